@@ -1,0 +1,81 @@
+namespace Pneumira.Platform;
+
+/// <summary>
+/// The platform log: single lines with a type. Sinks (console, file) get every line; receivers
+/// subscribe and unsubscribe at run time (the developer console does). A receiver that throws is
+/// dropped from that line only, so one faulty listener cannot silence the log.
+/// </summary>
+public sealed class EngineLog
+{
+    readonly List<ILogSink> _sinks = new();
+    LogCallback? _receivers;
+    bool _dispatching;
+
+    public EngineLog(params ILogSink[] sinks)
+    {
+        _sinks.AddRange(sinks);
+    }
+
+    /// <summary>Receivers of every line; the developer console subscribes here.</summary>
+    public event LogCallback? MessageReceived
+    {
+        add => _receivers += value;
+        remove => _receivers -= value;
+    }
+
+    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+
+    public void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null", "");
+
+    public void LogWarning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null", "");
+
+    public void LogError(object? message) => Write(LogType.Error, message?.ToString() ?? "Null", Environment.StackTrace);
+
+    public void LogAssertion(object? message) => Write(LogType.Assert, message?.ToString() ?? "Null", Environment.StackTrace);
+
+    public void LogException(Exception exception) =>
+        Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? "");
+
+    public void Write(LogType type, string message, string stackTrace)
+    {
+        // Lines are single lines: a message with line breaks is folded so a sink never splits it.
+        if (message.Contains('\n'))
+        {
+            message = message.Replace("\r", "").Replace('\n', ' ');
+        }
+        foreach (var sink in _sinks)
+        {
+            try
+            {
+                sink.Write(type, message, stackTrace);
+            }
+            catch
+            {
+                // A broken sink (a full disk) must not take the game down.
+            }
+        }
+        if (_dispatching || _receivers is null)
+        {
+            return;
+        }
+        _dispatching = true;
+        try
+        {
+            foreach (var d in _receivers.GetInvocationList())
+            {
+                try
+                {
+                    ((LogCallback)d)(message, stackTrace, type);
+                }
+                catch
+                {
+                    // A receiver that fails (for example while it logs itself) only misses this line.
+                }
+            }
+        }
+        finally
+        {
+            _dispatching = false;
+        }
+    }
+}

@@ -1,0 +1,111 @@
+namespace Pneumira.Platform;
+
+/// <summary>
+/// Something attached to a scene object. The engine calls the lifecycle methods a subclass
+/// overrides, in this order and under these rules:
+/// <list type="bullet">
+/// <item><c>Awake</c>: once, when the component first exists on an object that is active in the
+/// hierarchy: at once when added to an active object; for objects built as a scene or a template,
+/// after the whole scene or copy exists, so that look-ups by type find every sibling; for an
+/// inactive object, when it is first activated. Called even when a behaviour is disabled.</item>
+/// <item><c>OnEnable</c>: right after <c>Awake</c> and whenever the component becomes enabled and
+/// active in the hierarchy again.</item>
+/// <item><c>Start</c>: once, at the beginning of the first frame in which the component is
+/// enabled and active, before any <c>Update</c> of that frame. A component added or enabled during
+/// a frame's updates gets its <c>Start</c> and first <c>Update</c> in the next frame. Never before
+/// <c>Awake</c>.</item>
+/// <item><c>Update</c> and <c>LateUpdate</c>: each frame while enabled and active, after
+/// <c>Start</c>; timed sequences resume between the two.</item>
+/// <item><c>OnDisable</c>: when the component stops being enabled and active (disabled, its
+/// object or an ancestor deactivated, or before <c>OnDestroy</c>). Deactivating the object also
+/// ends the component's timed sequences; disabling a behaviour does not.</item>
+/// <item><c>OnDestroy</c>: once, at the end of the frame in which the component or its object
+/// (or an ancestor) was destroyed, only if <c>Awake</c> ran. From the moment <c>Destroy</c> is
+/// asked, the component gets no further <c>Start</c>, <c>Update</c>, <c>LateUpdate</c> or sequence
+/// step; nothing at all is called after <c>OnDestroy</c>.</item>
+/// <item><c>OnApplicationPause</c>: when the program is paused or resumed, to every awake
+/// component on an active object.</item>
+/// </list>
+/// An exception thrown by any of these is logged with its stack trace and ends only that call.
+/// </summary>
+public abstract class Component
+{
+    internal bool _awoken;
+    internal bool _enabledCalled;
+    internal bool _started;
+    internal bool _startQueued;
+    internal bool _destroyPending;
+    internal bool _destroyed;
+    internal LifecycleHooks? _hooks;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public Engine Engine => SceneObject.Engine;
+
+    public EngineClock Time => SceneObject.Engine.Time;
+
+    public InputState Input => SceneObject.Engine.Input;
+
+    public EngineLog Log => SceneObject.Engine.Log;
+
+    public string name => SceneObject.Name;
+
+    /// <summary>True once <c>OnDestroy</c> has run (or the component was removed before it ever woke).</summary>
+    public bool IsDestroyed => _destroyed;
+
+    /// <summary>False from the moment destruction is asked for: what the game should treat as gone.</summary>
+    public bool IsAlive => !_destroyed && !_destroyPending;
+
+    /// <summary>Enabled and active in the hierarchy, with <c>OnEnable</c> delivered.</summary>
+    public bool IsActiveAndEnabled => _enabledCalled;
+
+    internal virtual bool EnabledSelf => true;
+
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void Start() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
+        Engine.FindObjectOfType<T>(includeInactive);
+
+    /// <summary>Starts a timed sequence owned by this component; it runs up to its first wait at once.</summary>
+    public Sequence StartSequence(System.Collections.IEnumerator routine) => Engine.Sequences.Start(this, routine);
+
+    public void StopSequence(Sequence? sequence)
+    {
+        if (sequence is not null && sequence.Owner == this)
+        {
+            Engine.Sequences.Stop(sequence);
+        }
+    }
+
+    public void StopAllSequences() => Engine.Sequences.StopAll(this);
+
+    /// <summary>Destroys an object (with its children) or a component at the end of this frame.</summary>
+    public void Destroy(SceneObject? target) => Engine.Destroy(target);
+
+    public void Destroy(Component? target) => Engine.Destroy(target);
+
+    public override string ToString() => $"{SceneObject?.Name} ({GetType().Name})";
+}

@@ -1,0 +1,195 @@
+namespace Pneumira.Platform;
+
+/// <summary>
+/// Delivers the lifecycle calls of components (rules on <see cref="Component"/>) and keeps the
+/// lists the frame loop walks: components waiting for <c>Start</c>, and those with an
+/// <c>Update</c> or <c>LateUpdate</c>. Lists are walked by index and compacted after the frame,
+/// so components may be added or destroyed while a list is being walked.
+/// </summary>
+internal sealed class Lifecycle
+{
+    readonly Engine _engine;
+    readonly List<Component> _pendingStart = new();
+    readonly List<Component?> _updates = new();
+    readonly List<Component?> _lateUpdates = new();
+    bool _compact;
+
+    public Lifecycle(Engine engine)
+    {
+        _engine = engine;
+    }
+
+    public int UpdateCount => _updates.Count;
+
+    public void Activate(Component c)
+    {
+        if (c._destroyed || c._destroyPending)
+        {
+            return;
+        }
+        if (!c._awoken)
+        {
+            c._awoken = true;
+            c._hooks = LifecycleHooks.For(c.GetType());
+            if (c._hooks.HasUpdate)
+            {
+                _updates.Add(c);
+            }
+            if (c._hooks.HasLateUpdate)
+            {
+                _lateUpdates.Add(c);
+            }
+            Invoke(c, static x => x.Awake());
+            // Awake may have deactivated the object, disabled or destroyed the component.
+            if (!c.SceneObject.ActiveInHierarchy || c._destroyPending)
+            {
+                return;
+            }
+        }
+        if (c.EnabledSelf)
+        {
+            Enable(c);
+        }
+    }
+
+    public void Enable(Component c)
+    {
+        if (c._enabledCalled || c._destroyed || c._destroyPending || !c._awoken)
+        {
+            return;
+        }
+        c._enabledCalled = true;
+        if (!c._started && !c._startQueued)
+        {
+            c._startQueued = true;
+            _pendingStart.Add(c);
+        }
+        Invoke(c, static x => x.OnEnable());
+    }
+
+    public void Disable(Component c)
+    {
+        if (!c._enabledCalled)
+        {
+            return;
+        }
+        c._enabledCalled = false;
+        Invoke(c, static x => x.OnDisable());
+    }
+
+    public void Deactivate(Component c)
+    {
+        Disable(c);
+        _engine.Sequences.StopAll(c);
+    }
+
+    /// <summary>Runs <c>Start</c> for every enabled component waiting for it, including ones that
+    /// other <c>Start</c> calls create.</summary>
+    public void RunStarts()
+    {
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            c._startQueued = false;
+            if (c._started || !c._enabledCalled || c._destroyPending || c._destroyed)
+            {
+                // Disabled again before its first frame: OnEnable queues it anew.
+                continue;
+            }
+            c._started = true;
+            Invoke(c, static x => x.Start());
+        }
+        _pendingStart.Clear();
+    }
+
+    public void RunUpdates() => Run(_updates, late: false);
+
+    public void RunLateUpdates() => Run(_lateUpdates, late: true);
+
+    void Run(List<Component?> list, bool late)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || !c._started || !c._enabledCalled || c._destroyPending || c._destroyed)
+            {
+                continue;
+            }
+            try
+            {
+                if (late)
+                {
+                    c.LateUpdate();
+                }
+                else
+                {
+                    c.Update();
+                }
+            }
+            catch (Exception e)
+            {
+                _engine.Log.LogException(e);
+            }
+        }
+    }
+
+    public void Pause(Component c, bool paused)
+    {
+        if (c._awoken && !c._destroyed && !c._destroyPending && c.SceneObject.ActiveInHierarchy)
+        {
+            try
+            {
+                c.OnApplicationPause(paused);
+            }
+            catch (Exception e)
+            {
+                _engine.Log.LogException(e);
+            }
+        }
+    }
+
+    /// <summary>Ends a component for good: <c>OnDisable</c> if enabled, then <c>OnDestroy</c> if it woke.</summary>
+    public void Destroy(Component c)
+    {
+        if (c._destroyed)
+        {
+            return;
+        }
+        Deactivate(c);
+        c._destroyed = true;
+        if (c._awoken)
+        {
+            Invoke(c, static x => x.OnDestroy());
+        }
+        if (c._hooks is { } h && (h.HasUpdate || h.HasLateUpdate))
+        {
+            // Left in place and skipped until the lists are compacted after the frame.
+            _compact = true;
+        }
+        _engine.Sequences.StopAll(c);
+    }
+
+    public void Compact()
+    {
+        if (!_compact)
+        {
+            return;
+        }
+        _updates.RemoveAll(static c => c is null || c._destroyed);
+        _lateUpdates.RemoveAll(static c => c is null || c._destroyed);
+        _compact = false;
+    }
+
+    void Invoke(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            _engine.Log.LogException(e);
+        }
+    }
+}

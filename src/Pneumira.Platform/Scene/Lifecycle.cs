@@ -39,7 +39,7 @@ internal sealed class Lifecycle
             {
                 _lateUpdates.Add(c);
             }
-            Invoke(c, static x => x.Awake());
+            Invoke(c, static x => x.CallAwake());
             // Awake may have deactivated the object, disabled or destroyed the component.
             if (!c.SceneObject.ActiveInHierarchy || c._destroyPending)
             {
@@ -64,7 +64,7 @@ internal sealed class Lifecycle
             c._startQueued = true;
             _pendingStart.Add(c);
         }
-        Invoke(c, static x => x.OnEnable());
+        Invoke(c, static x => x.CallOnEnable());
     }
 
     public void Disable(Component c)
@@ -74,7 +74,7 @@ internal sealed class Lifecycle
             return;
         }
         c._enabledCalled = false;
-        Invoke(c, static x => x.OnDisable());
+        Invoke(c, static x => x.CallOnDisable());
     }
 
     public void Deactivate(Component c)
@@ -97,7 +97,7 @@ internal sealed class Lifecycle
                 continue;
             }
             c._started = true;
-            Invoke(c, static x => x.Start());
+            Invoke(c, static x => x.CallStart());
         }
         _pendingStart.Clear();
     }
@@ -120,11 +120,11 @@ internal sealed class Lifecycle
             {
                 if (late)
                 {
-                    c.LateUpdate();
+                    c.CallLateUpdate();
                 }
                 else
                 {
-                    c.Update();
+                    c.CallUpdate();
                 }
             }
             catch (Exception e)
@@ -140,7 +140,7 @@ internal sealed class Lifecycle
         {
             try
             {
-                c.OnApplicationPause(paused);
+                c.CallOnApplicationPause(paused);
             }
             catch (Exception e)
             {
@@ -160,7 +160,7 @@ internal sealed class Lifecycle
         c._destroyed = true;
         if (c._awoken)
         {
-            Invoke(c, static x => x.OnDestroy());
+            Invoke(c, static x => x.CallOnDestroy());
         }
         if (c._hooks is { } h && (h.HasUpdate || h.HasLateUpdate))
         {

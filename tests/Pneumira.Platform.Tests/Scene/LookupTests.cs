@@ -1,0 +1,62 @@
+using Pneumira.Platform;
+
+namespace Pneumira.Platform.Tests;
+
+public class LookupTests
+{
+    sealed class Mark : Behaviour
+    {
+    }
+
+    /// <summary>root1 { a, b (inactive) { c } }, root2 { d }: every object carries a Mark named after it.</summary>
+    static SceneFixture Build()
+    {
+        var f = new SceneFixture();
+        var root1 = f.Create("root1");
+        var a = f.Create("a", root1);
+        var b = f.Create("b", root1);
+        var c = f.Create("c", b);
+        var root2 = f.Create("root2");
+        var d = f.Create("d", root2);
+        foreach (var o in new[] { root1, a, b, c, root2, d })
+        {
+            o.AddComponent<Mark>();
+        }
+        b.SetActive(false);
+        return f;
+    }
+
+    [Theory]
+    [InlineData(false, "root1 a root2 d")]
+    [InlineData(true, "root1 a b c root2 d")]
+    public void Scene_lookups_run_in_hierarchy_order(bool includeInactive, string expected)
+    {
+        var f = Build();
+        var names = f.Engine.FindObjectsOfType<Mark>(includeInactive).Select(m => m.name);
+        Assert.Equal(expected, string.Join(' ', names));
+    }
+
+    [Fact]
+    public void Descendant_lookups_skip_inactive_branches_unless_asked()
+    {
+        var f = Build();
+        var b = f.Engine.ActiveScene.Roots[0].Transform.GetChild(1).SceneObject;
+        Assert.Null(b.GetComponentInChildren<Mark>());
+        Assert.Equal("b", b.GetComponentInChildren<Mark>(includeInactive: true)!.name);
+        Assert.Equal("c", b.Transform.GetChild(0).SceneObject.GetComponentsInChildren<Mark>(true).Single().name);
+        var bare = f.Create("bare", b.Transform.GetChild(0).SceneObject);
+        Assert.Equal("c", bare.GetComponentInParent<Mark>()!.name);
+    }
+
+    [Fact]
+    public void Destroyed_objects_disappear_from_lookups_and_shared_instances_are_found_again()
+    {
+        var f = Build();
+        var first = f.Engine.SharedComponent<Mark>();
+        Assert.Equal("root1", first!.name);
+        f.Engine.Destroy(f.Engine.ActiveScene.Roots[0]);
+        Assert.Equal("root2", f.Engine.FindObjectOfType<Mark>()!.name);
+        f.Frames(1);
+        Assert.Equal("root2", f.Engine.SharedComponent<Mark>()!.name);
+    }
+}

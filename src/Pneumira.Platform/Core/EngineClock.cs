@@ -18,27 +18,27 @@ public sealed class EngineClock
     }
 
     /// <summary>Game seconds of the current frame (real frame time times <see cref="TimeScale"/>).</summary>
-    public float deltaTime { get; private set; }
+    public float DeltaTime { get; private set; }
 
     /// <summary>Real seconds of the current frame.</summary>
-    public float unscaledDeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Frame time smoothed over recent frames (exponentially); equals the frame time at a steady rate.</summary>
-    public float smoothDeltaTime { get; private set; }
+    public float SmoothDeltaTime { get; private set; }
 
     /// <summary>Game seconds since the engine started.</summary>
-    public float time { get; private set; }
+    public float Time { get; private set; }
 
     /// <summary>Game seconds since the engine started, in double precision for long runs.</summary>
-    public double timeAsDouble { get; private set; }
+    public double TimeAsDouble { get; private set; }
 
     /// <summary>Real seconds since the engine started, not affected by the time scale.</summary>
-    public float realtimeSinceStartup => (float)RealtimeAsDouble;
+    public float RealtimeSinceStartup => (float)RealtimeAsDouble;
 
     public double RealtimeAsDouble { get; private set; }
 
     /// <summary>Frames run so far; 1 during the first frame.</summary>
-    public int frameCount { get; private set; }
+    public int FrameCount { get; private set; }
 
     /// <summary>Speed of game time relative to real time; 0 freezes game time (real time goes on).</summary>
     public float TimeScale
@@ -59,17 +59,17 @@ public sealed class EngineClock
         {
             realSeconds = 0;
         }
-        unscaledDeltaTime = realSeconds;
+        UnscaledDeltaTime = realSeconds;
         var scaled = realSeconds * _timeScale;
         if (MaximumDeltaTime is { } max && scaled > max)
         {
             scaled = max;
         }
-        deltaTime = scaled;
-        smoothDeltaTime = frameCount == 0 ? scaled : smoothDeltaTime + (scaled - smoothDeltaTime) * SmoothingFactor;
-        timeAsDouble += scaled;
-        time = (float)timeAsDouble;
+        DeltaTime = scaled;
+        SmoothDeltaTime = FrameCount == 0 ? scaled : SmoothDeltaTime + (scaled - SmoothDeltaTime) * SmoothingFactor;
+        TimeAsDouble += scaled;
+        Time = (float)TimeAsDouble;
         RealtimeAsDouble += realSeconds;
-        frameCount++;
+        FrameCount++;
     }
 }

@@ -9,7 +9,7 @@ public abstract class Behaviour : Component
     /// Disabling calls <c>OnDisable</c> and stops <c>Update</c>; its timed sequences go on.
     /// Enabling on an active object calls <c>OnEnable</c> (and <c>Start</c> at the next frame if it never ran).
     /// </summary>
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set

@@ -50,7 +50,7 @@ public abstract class Component
 
     public EngineLog Log => SceneObject.Engine.Log;
 
-    public string name => SceneObject.Name;
+    public string Name => SceneObject.Name;
 
     /// <summary>True once <c>OnDestroy</c> has run (or the component was removed before it ever woke).</summary>
     public bool IsDestroyed => _destroyed;

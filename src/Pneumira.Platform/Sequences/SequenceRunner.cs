@@ -61,7 +61,7 @@ public sealed class SequenceRunner
 
     internal void RunPhase(bool endOfFrame)
     {
-        var frame = _engine.Time.frameCount;
+        var frame = _engine.Time.FrameCount;
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
@@ -93,7 +93,7 @@ public sealed class SequenceRunner
         switch (s.Wait)
         {
             case SequenceWait.GameTime:
-                return _engine.Time.timeAsDouble >= s.Until;
+                return _engine.Time.TimeAsDouble >= s.Until;
             case SequenceWait.RealTime:
                 return _engine.Time.RealtimeAsDouble >= s.Until;
             case SequenceWait.Condition:
@@ -137,7 +137,7 @@ public sealed class SequenceRunner
     void SetWait(Sequence s, object? yielded)
     {
         var clock = _engine.Time;
-        s.ResumeFrame = clock.frameCount + 1;
+        s.ResumeFrame = clock.FrameCount + 1;
         s.Condition = null;
         s.Awaited = null;
         s.Child = null;
@@ -148,7 +148,7 @@ public sealed class SequenceRunner
                 break;
             case WaitForSeconds w:
                 s.Wait = SequenceWait.GameTime;
-                s.Until = clock.timeAsDouble + w.Seconds;
+                s.Until = clock.TimeAsDouble + w.Seconds;
                 break;
             case WaitForSecondsRealtime w:
                 s.Wait = SequenceWait.RealTime;
@@ -157,7 +157,7 @@ public sealed class SequenceRunner
             case WaitForEndOfFrame:
                 s.Wait = SequenceWait.EndOfFrame;
                 // Asked during the end-of-frame phase itself: that means the next frame's end.
-                s.ResumeFrame = _engine.InEndOfFrame ? clock.frameCount + 1 : clock.frameCount;
+                s.ResumeFrame = _engine.InEndOfFrame ? clock.FrameCount + 1 : clock.FrameCount;
                 break;
             case WaitUntil w:
                 s.Wait = SequenceWait.Condition;

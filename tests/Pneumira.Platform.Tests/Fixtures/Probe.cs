@@ -9,7 +9,7 @@ public class Probe : Behaviour
 
     public Action<Probe>? OnUpdate { get; set; }
 
-    void Note(string what) => Journal.Add($"{name}:{what}");
+    void Note(string what) => Journal.Add($"{Name}:{what}");
 
     protected override void Awake() => Note("Awake");
 

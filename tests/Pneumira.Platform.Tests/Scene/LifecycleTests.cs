@@ -60,13 +60,13 @@ public class LifecycleTests
             f =>
             {
                 var o = f.Create("a");
-                var p = new Probe { Journal = f.Journal, enabled = false };
+                var p = new Probe { Journal = f.Journal, Enabled = false };
                 o.AddComponent(p);
                 f.Frames(1);
                 f.Journal.Add("--");
-                p.enabled = true;
+                p.Enabled = true;
                 f.Frames(1);
-                p.enabled = false;
+                p.Enabled = false;
                 f.Frames(1);
             },
             ["a:Awake", "--", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate", "a:OnDisable"]
@@ -78,7 +78,7 @@ public class LifecycleTests
                 var host = f.Probe<Probe>("h");
                 host.OnUpdate = h =>
                 {
-                    if (h.Time.frameCount == 1)
+                    if (h.Time.FrameCount == 1)
                     {
                         h.SceneObject.AddComponent(new Probe { Journal = f.Journal });
                     }

@@ -32,7 +32,7 @@ public class LookupTests
     public void Scene_lookups_run_in_hierarchy_order(bool includeInactive, string expected)
     {
         var f = Build();
-        var names = f.Engine.FindObjectsOfType<Mark>(includeInactive).Select(m => m.name);
+        var names = f.Engine.FindObjectsOfType<Mark>(includeInactive).Select(m => m.Name);
         Assert.Equal(expected, string.Join(' ', names));
     }
 
@@ -42,10 +42,10 @@ public class LookupTests
         var f = Build();
         var b = f.Engine.ActiveScene.Roots[0].Transform.GetChild(1).SceneObject;
         Assert.Null(b.GetComponentInChildren<Mark>());
-        Assert.Equal("b", b.GetComponentInChildren<Mark>(includeInactive: true)!.name);
-        Assert.Equal("c", b.Transform.GetChild(0).SceneObject.GetComponentsInChildren<Mark>(true).Single().name);
+        Assert.Equal("b", b.GetComponentInChildren<Mark>(includeInactive: true)!.Name);
+        Assert.Equal("c", b.Transform.GetChild(0).SceneObject.GetComponentsInChildren<Mark>(true).Single().Name);
         var bare = f.Create("bare", b.Transform.GetChild(0).SceneObject);
-        Assert.Equal("c", bare.GetComponentInParent<Mark>()!.name);
+        Assert.Equal("c", bare.GetComponentInParent<Mark>()!.Name);
     }
 
     [Fact]
@@ -53,10 +53,10 @@ public class LookupTests
     {
         var f = Build();
         var first = f.Engine.SharedComponent<Mark>();
-        Assert.Equal("root1", first!.name);
+        Assert.Equal("root1", first!.Name);
         f.Engine.Destroy(f.Engine.ActiveScene.Roots[0]);
-        Assert.Equal("root2", f.Engine.FindObjectOfType<Mark>()!.name);
+        Assert.Equal("root2", f.Engine.FindObjectOfType<Mark>()!.Name);
         f.Frames(1);
-        Assert.Equal("root2", f.Engine.SharedComponent<Mark>()!.name);
+        Assert.Equal("root2", f.Engine.SharedComponent<Mark>()!.Name);
     }
 }

@@ -66,6 +66,6 @@ public class SceneSwitchTests
         var b = f.Engine.Instantiate(template, a);
         Assert.Equal(["built-child", "coral:Awake", "coral:OnEnable", "polyp:Awake", "polyp:OnEnable"], f.Journal.Take(5));
         Assert.NotSame(a.GetComponent<Probe>(), b.GetComponent<Probe>());
-        Assert.Equal(2, a.GetComponentsInChildren<Probe>().Count(p => p.name == "polyp"));
+        Assert.Equal(2, a.GetComponentsInChildren<Probe>().Count(p => p.Name == "polyp"));
     }
 }

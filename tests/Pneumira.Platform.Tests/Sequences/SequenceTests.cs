@@ -18,9 +18,9 @@ public class SequenceTests
 
     static IEnumerator Record(List<string> log, SceneFixture f, object? wait, string label = "done")
     {
-        log.Add($"start@{f.Engine.Time.frameCount}");
+        log.Add($"start@{f.Engine.Time.FrameCount}");
         yield return wait;
-        log.Add($"{label}@{f.Engine.Time.frameCount}");
+        log.Add($"{label}@{f.Engine.Time.FrameCount}");
     }
 
     public static TheoryData<string, Func<SceneFixture, object?>, int> Waits => new()
@@ -31,7 +31,7 @@ public class SequenceTests
         { "game seconds", _ => new WaitForSeconds(0.5f), 4 },
         { "real seconds", _ => new WaitForSecondsRealtime(0.375f), 3 },
         { "end of frame", _ => WaitForEndOfFrame.Instance, 1 },
-        { "condition", f => new WaitUntil(() => f.Engine.Time.frameCount >= 4), 4 },
+        { "condition", f => new WaitUntil(() => f.Engine.Time.FrameCount >= 4), 4 },
     };
 
     [Theory]
@@ -77,7 +77,7 @@ public class SequenceTests
             log.Add("nested-start@0");
             yield return Record(log, f, new WaitForSeconds(0.3f), "nested");
             yield return null;
-            log.Add($"after@{f.Engine.Time.frameCount}");
+            log.Add($"after@{f.Engine.Time.FrameCount}");
         }
     }
 
@@ -106,7 +106,7 @@ public class SequenceTests
     {
         var (f, h) = Make();
         var onDisabled = h.StartSequence(Forever());
-        h.enabled = false;
+        h.Enabled = false;
         f.Frames(2);
         Assert.True(onDisabled.IsRunning);
 
@@ -114,7 +114,7 @@ public class SequenceTests
         Assert.False(onDisabled.IsRunning);
 
         h.SceneObject.SetActive(true);
-        h.enabled = true;
+        h.Enabled = true;
         var onDestroyed = h.StartSequence(Forever());
         h.Destroy(h);
         f.Frames(1);

@@ -31,6 +31,8 @@ public sealed class Engine
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
         ActiveScene = new Scene(SceneRegistry.EmptySceneName);
+        Audio = new AudioMixer(AudioMixer.DefaultSampleRate, Log);
+        _ = new NullAudioOutput(this);
         _current = this;
     }
 
@@ -48,11 +50,17 @@ public sealed class Engine
 
     public PlatformKind Platform { get; set; }
 
+    /// <summary>Vertical sync and screen-saver control; the window backend puts in the real one.</summary>
+    public IDisplayControl Display { get; set; } = new NullDisplayControl();
+
     public SceneRegistry Scenes { get; }
 
     public Scene ActiveScene { get; private set; }
 
     public SequenceRunner Sequences { get; }
+
+    /// <summary>The software mixer of every audio source (48 kHz stereo).</summary>
+    public AudioMixer Audio { get; }
 
     internal Lifecycle Lifecycle { get; }
 

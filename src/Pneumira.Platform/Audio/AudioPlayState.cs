@@ -1,0 +1,8 @@
+namespace Pneumira.Platform;
+
+enum AudioPlayState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

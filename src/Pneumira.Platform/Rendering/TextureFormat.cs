@@ -1,0 +1,7 @@
+namespace Pneumira.Platform;
+
+public enum TextureFormat
+{
+    RGB24,
+    RGBA32,
+}

@@ -1,0 +1,171 @@
+using Pneumira.Platform;
+
+namespace Pneumira;
+
+/// <summary>
+/// The exercise HUD: time, growth bar, stress indicator, radar glow, close button and end panel.
+/// It keeps the exercise's two clocks, counted down on the breathing clock's events: <see
+/// cref="timeLast"/>, the remaining whole seconds, and <see cref="curTime"/>, the remaining time
+/// in 10-second cycles, exactly 0 once the guide time has passed the exercise length.
+/// </summary>
+public sealed class ReefController : Behaviour, GuideTimer.IGuideTimerEvents
+{
+    public Image? iconInGame;
+    public Text? nameInGame;
+    public Image? reefGrowthIndicator;
+    public Image? reefGrowthIndicatorBlinking;
+    public Image? reefGlowRadar;
+    public SceneObject? reefEndGamePanel;
+    public RawImage? reefFadeImage;
+    public bool _blinking;
+    public Text? totalTime;
+    public RectTransform? maskImage;
+    public RectTransform? maskChild;
+    public int startTime = 120;
+    public int curTime;
+    public int timeLast = 120;
+    public bool isFirstInhale;
+    public bool started;
+    public GuideTimer? guideTimer;
+    public readonly Dictionary<Text, int> fontSizes = new();
+
+    protected override void Awake()
+    {
+        guideTimer = FindObjectOfType<GuideTimer>();
+        ScaleTexts(HRSensor.Get()?.GetFontScale() ?? 1f);
+    }
+
+    /// <summary>Scales every text that exists now, active or not, by the user's font scale.</summary>
+    void ScaleTexts(float scale)
+    {
+        foreach (var text in Engine.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            fontSizes[text] = text.FontSize;
+            text.FontSize = ScaledSize(text.FontSize, scale);
+        }
+    }
+
+    /// <summary>The integer part of scale × size (1.3 turns 24 into 31).</summary>
+    public static int ScaledSize(int size, float scale) => (int)(scale * size + 1e-4f);
+
+    protected override void OnDestroy()
+    {
+        foreach (var (text, size) in fontSizes)
+        {
+            text.FontSize = size;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (reefGrowthIndicator is not null)
+        {
+            reefGrowthIndicator.FillAmount = 1f;
+        }
+        if (reefGrowthIndicatorBlinking is not null)
+        {
+            reefGrowthIndicatorBlinking.Enabled = false;
+        }
+    }
+
+    protected override void OnEnable() => guideTimer?.Subscribe(this, false);
+
+    protected override void OnDisable() => guideTimer?.Unsubscribe(this);
+
+    public void initStartTime(int value)
+    {
+        isFirstInhale = true;
+        started = false;
+        ShowTime(value / 60, value % 60);
+    }
+
+    public void SetStartTime(int value)
+    {
+        startTime = curTime = timeLast = value;
+        isFirstInhale = true;
+        started = true;
+        ShowTime(value / 60, value % 60);
+    }
+
+    public void OnTimerEvent(GuideState state, float amount)
+    {
+        if (state == GuideState.GS_INHALE)
+        {
+            if (isFirstInhale)
+            {
+                isFirstInhale = false;
+            }
+            else
+            {
+                curTime -= 10;
+            }
+        }
+        var d = startTime - (guideTimer?.getElapsedSeconds() ?? 0);
+        if (d < 0)
+        {
+            curTime = 0;
+            d = 0;
+        }
+        timeLast = d;
+        if (started)
+        {
+            ShowTime(d / 60, d % 60);
+        }
+    }
+
+    /// <summary>"mm:ss" with at least two digits in each part (100:00 for 6000 s).</summary>
+    public static string TimeText(int minutes, int seconds) => $"{minutes:00}:{seconds:00}";
+
+    void ShowTime(int minutes, int seconds)
+    {
+        if (totalTime is not null)
+        {
+            totalTime.Value = TimeText(minutes, seconds);
+        }
+    }
+
+    public void setStressSignal(float value)
+    {
+        var v = (1f - Math.Min(value, 1f)) * 95f;
+        if (maskImage is not null)
+        {
+            maskImage.AnchoredPosition = maskImage.AnchoredPosition with { Y = -(v + 2f) };
+        }
+        if (maskChild is not null)
+        {
+            maskChild.AnchoredPosition = maskChild.AnchoredPosition with { Y = v };
+        }
+    }
+
+    public void setReefGrowth(float value)
+    {
+        if (!_blinking && reefGrowthIndicator is not null)
+        {
+            reefGrowthIndicator.FillAmount = 1f - value;
+        }
+    }
+
+    public void Blink()
+    {
+        _blinking = true;
+        if (reefGrowthIndicatorBlinking is not null)
+        {
+            reefGrowthIndicatorBlinking.Enabled = true;
+            reefGrowthIndicatorBlinking.FillAmount = reefGrowthIndicator?.FillAmount ?? 0f;
+        }
+    }
+
+    public void Full()
+    {
+        if (reefGrowthIndicator is not null)
+        {
+            reefGrowthIndicator.FillAmount = 0f;
+        }
+        if (reefGrowthIndicatorBlinking is not null)
+        {
+            reefGrowthIndicatorBlinking.FillAmount = 0f;
+        }
+    }
+
+    public void OnCloseGame() => FindObjectOfType<GameController>()?.CloseGameBtn();
+}

@@ -331,7 +331,9 @@ public sealed class GameController : Behaviour
         var sensor = HRSensor.Get()!;
         if (snapshot.stress <= StressLine && _curState == GameState.Play && !sensor.isFingerMoving() && sensor.hasFinger())
         {
-            _progress += _progressP * elapsed;
+            // Growth stops at 1: the last calm interval would otherwise carry it past full and
+            // report more than 100 % to the host.
+            _progress = Math.Min(_progress + _progressP * elapsed, 1f);
         }
         if (_progress != before)
         {

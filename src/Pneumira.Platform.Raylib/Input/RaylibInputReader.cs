@@ -1,0 +1,30 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Pneumira.Platform.Raylib;
+
+/// <summary>Copies raylib's pointer and key state into the engine's input once per frame.</summary>
+internal static class RaylibInputReader
+{
+    public static void Read(InputState input)
+    {
+        // A touch is the pointer too, so the same UI works on a touch screen.
+        if (Rl.GetTouchPointCount() > 0)
+        {
+            input.SetPointer(true, Rl.GetTouchPosition(0));
+        }
+        else
+        {
+            input.SetPointer(Rl.IsMouseButtonDown(MouseButton.Left), Rl.GetMousePosition());
+        }
+        var keys = RaylibKeyMap.Keys;
+        var raylibKeys = RaylibKeyMap.RaylibKeys;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            input.SetKey(keys[i], Rl.IsKeyDown(raylibKeys[i]));
+        }
+    }
+
+    public static Vector2 ScreenSize() => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+}

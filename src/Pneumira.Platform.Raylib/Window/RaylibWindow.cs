@@ -1,0 +1,128 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Pneumira.Platform.Raylib;
+
+/// <summary>
+/// The desktop window and its frame loop: each frame copies raylib's input into the engine,
+/// runs the engine's frame with the measured frame time, then draws (the renderer given to
+/// <see cref="Run"/>, or a placeholder) and presents. raylib's window is process-wide: one
+/// window runs at a time.
+/// </summary>
+public sealed class RaylibWindow
+{
+    public const int TargetFramesPerSecond = 60;
+
+    /// <summary>A stall (a slow load, a dragged window) advances game time by at most this much.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
+    /// <summary>Raised after the engine has shut down and before the window closes: the last
+    /// moment to release textures, meshes and shaders.</summary>
+    public event Action<Engine>? Closing;
+
+    /// <summary>
+    /// Opens the window and runs frames until it is closed, the engine shuts down, or the
+    /// options' stop time passes. Returns the process exit code: 0 after a clean end, 1 when the
+    /// window could not open or a frame failed.
+    /// </summary>
+    public int Run(Engine engine, WindowOptions options, Action<Engine>? drawFrame = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+
+        RaylibTraceLog.Attach(engine.Log);
+        // No vsync: the frame cap paces the loop, so the rate is the same on every display.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            engine.Log.LogError("The window could not be opened (is there a display?).");
+            RaylibTraceLog.Detach();
+            return 1;
+        }
+        // Escape belongs to the game (it backs out of panels), not to raylib's quit shortcut.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(TargetFramesPerSecond);
+        if (options.Fullscreen)
+        {
+            EnterFullscreen();
+        }
+        engine.Time.MaximumDeltaTime = MaximumDeltaTime;
+
+        var placeholder = drawFrame is null ? new PlaceholderFrame(engine.Log) : null;
+        var screenshots = new ScreenshotWriter(engine.Log);
+        var exitCode = 0;
+        try
+        {
+            RunLoop(engine, options, drawFrame, placeholder, screenshots);
+        }
+        catch (Exception e)
+        {
+            engine.Log.LogException(e);
+            exitCode = 1;
+        }
+        finally
+        {
+            Close(engine, placeholder);
+        }
+        return exitCode;
+    }
+
+    static void RunLoop(Engine engine, WindowOptions options, Action<Engine>? drawFrame,
+        PlaceholderFrame? placeholder, ScreenshotWriter screenshots)
+    {
+        var shotPending = options.ScreenshotAtSeconds is not null && options.ScreenshotPath is not null;
+        while (!Rl.WindowShouldClose() && !engine.IsShutDown)
+        {
+            RaylibInputReader.Read(engine.Input);
+            engine.ScreenSize = RaylibInputReader.ScreenSize();
+            engine.Frame(Rl.GetFrameTime());
+
+            Rl.BeginDrawing();
+            if (drawFrame is not null)
+            {
+                drawFrame(engine);
+            }
+            else
+            {
+                placeholder!.Draw(engine);
+            }
+            if (shotPending && engine.Time.Time >= options.ScreenshotAtSeconds)
+            {
+                shotPending = false;
+                screenshots.Capture(options.ScreenshotPath!);
+            }
+            Rl.EndDrawing();
+
+            if (options.StopAfterSeconds is { } stop && engine.Time.Time >= stop)
+            {
+                break;
+            }
+        }
+    }
+
+    void Close(Engine engine, PlaceholderFrame? placeholder)
+    {
+        // The game's pause and destroy callbacks run while the window (and its GL context) still exists.
+        engine.Shutdown();
+        try
+        {
+            Closing?.Invoke(engine);
+        }
+        catch (Exception e)
+        {
+            engine.Log.LogException(e);
+        }
+        placeholder?.Dispose();
+        Rl.CloseWindow();
+        RaylibTraceLog.Detach();
+    }
+
+    static void EnterFullscreen()
+    {
+        // raylib keeps the window's size as the fullscreen mode; use the monitor's own instead.
+        var monitor = Rl.GetCurrentMonitor();
+        Rl.SetWindowSize(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+        Rl.ToggleFullscreen();
+    }
+}

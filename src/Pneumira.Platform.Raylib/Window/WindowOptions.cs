@@ -1,0 +1,22 @@
+namespace Pneumira.Platform.Raylib;
+
+/// <summary>How the desktop window opens and, for scripted runs, when it captures and closes itself.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public string Title { get; init; } = "Pneumira";
+
+    /// <summary>Game time at which one frame is written to <see cref="ScreenshotPath"/>; none when null.</summary>
+    public float? ScreenshotAtSeconds { get; init; }
+
+    /// <summary>Where the screenshot goes (PNG); its folder is created when missing.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Game time after which the loop ends by itself, as if the window were closed.</summary>
+    public float? StopAfterSeconds { get; init; }
+}

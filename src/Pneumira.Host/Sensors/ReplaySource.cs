@@ -1,0 +1,343 @@
+using System.Globalization;
+
+namespace Pneumira.Host;
+
+/// <summary>Replays a recorded pulse wave or a series of RR intervals as a sensor source.</summary>
+/// <remarks>
+/// <para>Recognised CSV layouts, by the first line:</para>
+/// <list type="bullet">
+/// <item>No header (a number on the first line), or a one-word header other than <c>rr</c>: one sensor value
+/// per line at the rate given by the caller.</item>
+/// <item><c>timer,&lt;name&gt;</c>: milliseconds since the start, sensor value.</item>
+/// <item><c>datetime,&lt;name&gt;</c>: a timestamp <c>YYYY-MM-DD HH:MM:SS.ffffff</c>, sensor value.</item>
+/// <item><c>rr</c> or <c>rr_ms</c>: one beat-to-beat interval in milliseconds per line; the pulse wave is
+/// synthesized from them.</item>
+/// </list>
+/// <para>
+/// The rate of a timed recording is taken from its first and last time over the sample count, and the samples
+/// are treated as evenly spaced: logging timestamps are quantised (repeated values, uneven steps) while the
+/// sensor itself samples evenly. Everything is resampled to <see cref="ISensorSource.SampleRate"/> on loading,
+/// so replaying costs nothing but a copy.
+/// </para>
+/// </remarks>
+public sealed class ReplaySource : ISensorSource
+{
+    private const double MaxRrMs = 5000;
+
+    private readonly float[] _samples;
+    private readonly bool _loop;
+    private double _pendingSamples;
+    private long _position;
+
+    private ReplaySource(float[] samples, double recordedRate, bool isRr, bool loop)
+    {
+        _samples = samples;
+        RecordedRate = recordedRate;
+        IsBodySensor = isRr;
+        _loop = loop;
+    }
+
+    /// <summary>Still replaying (always, when looping).</summary>
+    public bool FingerPresent => _loop || _position < _samples.Length;
+
+    public bool FingerMoving => false;
+
+    /// <summary>RR intervals come from a body sensor (a chest strap); pulse waves from the camera.</summary>
+    public bool IsBodySensor { get; }
+
+    /// <summary>Sampling rate of the file in Hz; for RR intervals, <see cref="ISensorSource.SampleRate"/>.</summary>
+    public double RecordedRate { get; }
+
+    /// <summary>Length of the recording in seconds.</summary>
+    public double Duration => (double)_samples.Length / ISensorSource.SampleRate;
+
+    /// <summary>The recording, resampled to <see cref="ISensorSource.SampleRate"/>.</summary>
+    public ReadOnlySpan<float> Samples => _samples;
+
+    /// <summary>Loads a recording; errors name the file as given.</summary>
+    /// <param name="path">The CSV file.</param>
+    /// <param name="valueRate">Sampling rate in Hz of a file with a single value column.</param>
+    /// <param name="loop">Start again at the end; otherwise the finger is off once the recording is over.</param>
+    public static ReplaySource Load(string path, double valueRate = ISensorSource.SampleRate, bool loop = true)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SensorFileException(path, 0, $"cannot read: {e.Message}");
+        }
+        return Parse(text, path, valueRate, loop);
+    }
+
+    /// <summary>Parses recording text; <paramref name="fileName"/> names it in errors.</summary>
+    public static ReplaySource Parse(string text, string fileName, double valueRate = ISensorSource.SampleRate, bool loop = true)
+    {
+        if (!(valueRate > 0) || !double.IsFinite(valueRate))
+        {
+            throw new ArgumentOutOfRangeException(nameof(valueRate), valueRate, "must be a positive rate in Hz");
+        }
+        var lines = new CsvLines(text, fileName);
+        if (!lines.Next(out var first, out int firstLine))
+        {
+            throw new SensorFileException(fileName, 0, "no data");
+        }
+
+        string[] header = first.Split(',');
+        for (int i = 0; i < header.Length; i++)
+        {
+            header[i] = header[i].Trim();
+        }
+
+        if (TryNumber(header[0], out _))
+        {
+            if (header.Length != 1)
+            {
+                throw new SensorFileException(fileName, firstLine,
+                    "a file without a header must hold one value per line; name its columns (timer,... or datetime,...)");
+            }
+            lines.Rewind();
+            return FromValues(ReadValues(lines, fileName), valueRate, loop, fileName);
+        }
+
+        string kind = header[0].ToLowerInvariant();
+        if (header.Length == 1)
+        {
+            if (kind is "rr" or "rr_ms")
+            {
+                return FromIntervals(ReadIntervals(lines, fileName), loop, fileName);
+            }
+            return FromValues(ReadValues(lines, fileName), valueRate, loop, fileName);
+        }
+        if (header.Length == 2 && kind is "timer" or "datetime")
+        {
+            var (times, values) = ReadTimed(lines, fileName, kind == "datetime");
+            double span = times[^1] - times[0];
+            if (!(span > 0))
+            {
+                throw new SensorFileException(fileName, 0, "the time column does not advance");
+            }
+            double rate = (values.Count - 1) / span;
+            return FromValues(values, rate, loop, fileName);
+        }
+        throw new SensorFileException(fileName, firstLine,
+            $"unknown header '{first.Trim()}' (expected rr, rr_ms, timer,<value>, datetime,<value>, or one value per line)");
+    }
+
+    public void Advance(double seconds, IPulseSink sink)
+    {
+        if (!(seconds > 0))
+        {
+            return;
+        }
+        _pendingSamples += seconds * ISensorSource.SampleRate;
+        int count = (int)_pendingSamples;
+        _pendingSamples -= count;
+        for (int i = 0; i < count; i++)
+        {
+            if (_position >= _samples.Length && _loop)
+            {
+                _position = 0;
+            }
+            if (_position < _samples.Length)
+            {
+                sink.Put(_samples[_position++], true, false);
+            }
+            else
+            {
+                sink.Put(0f, false, false);
+            }
+        }
+    }
+
+    private static ReplaySource FromValues(List<float> values, double rate, bool loop, string fileName)
+    {
+        if (values.Count < 2)
+        {
+            throw new SensorFileException(fileName, 0, "fewer than two samples");
+        }
+        return new ReplaySource(Resample(values, rate), rate, false, loop);
+    }
+
+    private static ReplaySource FromIntervals(List<double> intervalsMs, bool loop, string fileName)
+    {
+        if (intervalsMs.Count < 2)
+        {
+            throw new SensorFileException(fileName, 0, "fewer than two intervals");
+        }
+        return new ReplaySource(Synthesize(intervalsMs), ISensorSource.SampleRate, true, loop);
+    }
+
+    internal static float[] Resample(List<float> values, double rate)
+    {
+        double step = rate / ISensorSource.SampleRate;
+        int count = (int)Math.Floor((values.Count - 1) / step) + 1;
+        var result = new float[count];
+        for (int j = 0; j < count; j++)
+        {
+            double x = j * step;
+            int i = (int)x;
+            if (i >= values.Count - 1)
+            {
+                result[j] = values[^1];
+                continue;
+            }
+            double f = x - i;
+            result[j] = (float)(values[i] + (values[i + 1] - values[i]) * f);
+        }
+        return result;
+    }
+
+    private static float[] Synthesize(List<double> intervalsMs)
+    {
+        const double lead = 0.5;
+        double total = lead;
+        foreach (double rr in intervalsMs)
+        {
+            total += rr / 1000.0;
+        }
+        int count = (int)(total * ISensorSource.SampleRate);
+        var samples = new float[count];
+        var wave = new BeatWaveform();
+        var random = new SimRandom(0x5EED);
+        double nextBeat = lead - BeatWaveform.PeakDelay;
+        int beat = 0;
+        for (int j = 0; j < count; j++)
+        {
+            double t = (double)j / ISensorSource.SampleRate;
+            while (beat < intervalsMs.Count && t >= nextBeat)
+            {
+                double rr = intervalsMs[beat++] / 1000.0;
+                wave.AddBeat(nextBeat, rr, 1.0);
+                nextBeat += rr;
+            }
+            samples[j] = (float)(500.0 + 120.0 * wave.Sample(t) + 2.0 * random.NextGaussian());
+        }
+        return samples;
+    }
+
+    private static List<float> ReadValues(CsvLines lines, string fileName)
+    {
+        var values = new List<float>();
+        while (lines.Next(out var line, out int number))
+        {
+            values.Add((float)Number(line, fileName, number, "sensor value"));
+        }
+        return values;
+    }
+
+    private static List<double> ReadIntervals(CsvLines lines, string fileName)
+    {
+        var intervals = new List<double>();
+        while (lines.Next(out var line, out int number))
+        {
+            double rr = Number(line, fileName, number, "RR interval in ms");
+            if (!(rr > 0) || rr > MaxRrMs)
+            {
+                throw new SensorFileException(fileName, number, $"RR interval {line.Trim()} ms is outside 0..{MaxRrMs}");
+            }
+            intervals.Add(rr);
+        }
+        return intervals;
+    }
+
+    private static (List<double> Times, List<float> Values) ReadTimed(CsvLines lines, string fileName, bool isDateTime)
+    {
+        var times = new List<double>();
+        var values = new List<float>();
+        DateTime origin = default;
+        while (lines.Next(out var line, out int number))
+        {
+            int comma = line.IndexOf(',');
+            if (comma < 0 || line.IndexOf(',', comma + 1) >= 0)
+            {
+                throw new SensorFileException(fileName, number, "expected two columns: time,value");
+            }
+            string timeText = line[..comma].Trim();
+            double seconds;
+            if (isDateTime)
+            {
+                if (!DateTime.TryParseExact(timeText, DateTimeFormats, CultureInfo.InvariantCulture,
+                        DateTimeStyles.None, out var stamp))
+                {
+                    throw new SensorFileException(fileName, number, $"timestamp '{timeText}' is not YYYY-MM-DD HH:MM:SS.ffffff");
+                }
+                if (times.Count == 0)
+                {
+                    origin = stamp;
+                }
+                seconds = (stamp - origin).TotalSeconds;
+            }
+            else
+            {
+                seconds = Number(timeText, fileName, number, "timer in ms") / 1000.0;
+            }
+            if (times.Count > 0 && seconds < times[^1])
+            {
+                throw new SensorFileException(fileName, number, "time goes backwards");
+            }
+            times.Add(seconds);
+            values.Add((float)Number(line[(comma + 1)..], fileName, number, "sensor value"));
+        }
+        if (values.Count < 2)
+        {
+            throw new SensorFileException(fileName, 0, "fewer than two samples");
+        }
+        return (times, values);
+    }
+
+    private static readonly string[] DateTimeFormats =
+    [
+        "yyyy-MM-dd HH:mm:ss.FFFFFFF",
+        "yyyy-MM-dd HH:mm:ss",
+        "yyyy-MM-ddTHH:mm:ss.FFFFFFF",
+        "yyyy-MM-ddTHH:mm:ss",
+    ];
+
+    private static double Number(string text, string fileName, int line, string what)
+    {
+        string t = text.Trim();
+        if (!TryNumber(t, out double value))
+        {
+            throw new SensorFileException(fileName, line, $"'{t}' is not a number ({what})");
+        }
+        return value;
+    }
+
+    private static bool TryNumber(string s, out double value) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    /// <summary>The non-blank lines of a text with their one-based numbers.</summary>
+    private sealed class CsvLines(string text, string fileName)
+    {
+        private StringReader _reader = new(text);
+        private int _number;
+
+        public string FileName => fileName;
+
+        public bool Next(out string line, out int number)
+        {
+            while (_reader.ReadLine() is { } raw)
+            {
+                _number++;
+                if (raw.Trim().Length > 0)
+                {
+                    line = raw;
+                    number = _number;
+                    return true;
+                }
+            }
+            line = "";
+            number = _number;
+            return false;
+        }
+
+        public void Rewind()
+        {
+            _reader = new StringReader(text);
+            _number = 0;
+        }
+    }
+}

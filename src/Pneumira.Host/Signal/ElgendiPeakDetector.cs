@@ -1,0 +1,172 @@
+namespace Pneumira.Host;
+
+/// <summary>Systolic peak detection by two event-related moving averages.</summary>
+/// <remarks>
+/// After Elgendi et al., "Systolic Peak Detection in Acceleration Photoplethysmograms Measured from Emergency
+/// Responders in Tropical Conditions", PLoS ONE 8(10): e76585, 2013. The band-passed wave is clipped at zero
+/// and squared; a moving average over ~111 ms (the systolic peak) is compared with one over ~667 ms (a beat)
+/// plus an offset of β = 0.02 times the mean squared signal. Where the first exceeds the second for at
+/// least the short window's width there is a block of interest, and its highest sample is the peak.
+/// The averages are centred, so the detector looks at the sample half a beat window back; peaks closer than
+/// 0.3 s to the previous one are dropped. The peak time is refined by a parabola through its neighbours,
+/// which matters for RMSSD at 100 Hz.
+/// </remarks>
+internal sealed class ElgendiPeakDetector
+{
+    private const int PeakWindow = 11;
+    private const int BeatWindow = 67;
+    private const int HalfPeak = PeakWindow / 2;
+    private const int HalfBeat = BeatWindow / 2;
+    private const int RingSize = 256;
+    private const int RingMask = RingSize - 1;
+    private const int Refractory = 30;
+    private const double Beta = 0.02;
+    private const double MeanSeconds = 10.0;
+    private const int FitHalf = 6;
+    private const double FitMeanSquare = FitHalf * (FitHalf + 1) / 3.0;
+    private static readonly double FitSumSquares = SumOver(k => k * k);
+    private static readonly double FitSumCentredFourth = SumOver(k => (k * k - FitMeanSquare) * (k * k - FitMeanSquare));
+
+    private readonly double[] _x = new double[RingSize];
+    private readonly double[] _z = new double[RingSize];
+    private readonly double _meanFactor;
+    private long _n = -1;
+    private long _count;
+    private double _sumBeat;
+    private double _sumPeak;
+    private double _meanZ;
+    private bool _inBlock;
+    private long _blockStart;
+    private long _blockMaxIndex;
+    private double _blockMax;
+    private long _lastPeak = long.MinValue / 2;
+
+    public ElgendiPeakDetector(double sampleRate)
+    {
+        _meanFactor = 1.0 / (MeanSeconds * sampleRate);
+    }
+
+    /// <summary>Samples by which a reported peak trails the newest sample, at least.</summary>
+    public static int Delay => HalfBeat;
+
+    /// <summary>Feeds the next band-passed sample at absolute index <paramref name="index"/>.</summary>
+    /// <param name="index">The sample's index; indices must rise by one between calls, except after <see cref="Reset"/>.</param>
+    /// <param name="x">The band-passed sample.</param>
+    /// <param name="learn">False while the signal is disturbed: no peak is reported and the mean is not updated.</param>
+    /// <param name="peakIndex">Fractional sample index of the found peak.</param>
+    /// <param name="peakHeight">Band-passed value at the peak.</param>
+    /// <returns>Whether a peak was found.</returns>
+    public bool Push(long index, double x, bool learn, out double peakIndex, out double peakHeight)
+    {
+        peakIndex = 0;
+        peakHeight = 0;
+        _n = index;
+        _count++;
+        double clipped = x > 0 ? x : 0;
+        double z = clipped * clipped;
+        _x[index & RingMask] = x;
+        _z[index & RingMask] = z;
+
+        _sumBeat += z;
+        if (_count > BeatWindow)
+        {
+            _sumBeat -= _z[(index - BeatWindow) & RingMask];
+        }
+        // The short window is centred on the same sample as the long one: index - HalfBeat.
+        long peakNewest = index - HalfBeat + HalfPeak;
+        if (_count > HalfBeat - HalfPeak)
+        {
+            _sumPeak += _z[peakNewest & RingMask];
+        }
+        if (_count > HalfBeat - HalfPeak + PeakWindow)
+        {
+            _sumPeak -= _z[(peakNewest - PeakWindow) & RingMask];
+        }
+        if (learn)
+        {
+            _meanZ += (z - _meanZ) * (_count < 1.0 / _meanFactor ? 1.0 / _count : _meanFactor);
+        }
+        if (_count <= BeatWindow)
+        {
+            return false;
+        }
+
+        long m = index - HalfBeat;
+        double xm = _x[m & RingMask];
+        double threshold = _sumBeat / BeatWindow + Beta * _meanZ;
+        if (_sumPeak / PeakWindow > threshold)
+        {
+            if (!_inBlock)
+            {
+                _inBlock = true;
+                _blockStart = m;
+                _blockMax = double.NegativeInfinity;
+            }
+            if (xm > _blockMax)
+            {
+                _blockMax = xm;
+                _blockMaxIndex = m;
+            }
+            return false;
+        }
+        if (!_inBlock)
+        {
+            return false;
+        }
+        _inBlock = false;
+        if (!learn || m - _blockStart < PeakWindow || _blockMaxIndex - _lastPeak < Refractory)
+        {
+            return false;
+        }
+        _lastPeak = _blockMaxIndex;
+        peakIndex = _blockMaxIndex + ParabolicOffset(_blockMaxIndex);
+        peakHeight = _blockMax;
+        return true;
+    }
+
+    private static double SumOver(Func<int, double> term)
+    {
+        double sum = 0;
+        for (int k = -FitHalf; k <= FitHalf; k++)
+        {
+            sum += term(k);
+        }
+        return sum;
+    }
+
+    public void Reset()
+    {
+        Array.Clear(_x);
+        Array.Clear(_z);
+        _count = 0;
+        _sumBeat = 0;
+        _sumPeak = 0;
+        _meanZ = 0;
+        _inBlock = false;
+        _lastPeak = long.MinValue / 2;
+    }
+
+    private double ParabolicOffset(long i)
+    {
+        // A least-squares parabola over ±FitHalf samples: a three-point fit follows the noise of single samples.
+        if (_n - i < FitHalf || i - FitHalf < _n - _count + 1 || _n - i > RingSize - FitHalf - 1)
+        {
+            return 0;
+        }
+        double sxy = 0;
+        double sqy = 0;
+        for (int k = -FitHalf; k <= FitHalf; k++)
+        {
+            double y = _x[(i + k) & RingMask];
+            sxy += k * y;
+            sqy += (k * k - FitMeanSquare) * y;
+        }
+        double b = sxy / FitSumSquares;
+        double c = sqy / FitSumCentredFourth;
+        if (c >= 0)
+        {
+            return 0;
+        }
+        return Math.Clamp(-b / (2 * c), -FitHalf, FitHalf);
+    }
+}

@@ -1,0 +1,144 @@
+namespace Pneumira.Host;
+
+/// <summary>Heart-rate variability over a sliding window of accepted RR intervals: RMSSD and Baevsky's stress index.</summary>
+/// <remarks>
+/// <para>
+/// The stress index is Baevsky's SI = AMo / (2 · Mo · MxDMn) (R. M. Baevsky, A. G. Chernikova, "Heart rate
+/// variability analysis: physiological foundations and main methods", Cardiometry 10, 2017): Mo the modal
+/// interval (centre of the fullest 50 ms bin, in s), AMo the share of intervals in that bin (%), MxDMn the
+/// spread between the longest and shortest interval (s). Resting values lie around 50–150; it rises steeply
+/// as vagal activity gives way to sympathetic tone.
+/// </para>
+/// <para>
+/// The host's level is log-scaled: 5000 · (log10 SI − 1), clamped to 1..10000, so SI 10 gives 0 and
+/// SI 1000 gives 10000, and the game's stress line (level 5924) falls at SI ≈ 150, the upper end of Baevsky's
+/// normal range. A relaxed person breathing slowly shows SI well under 100; a stressed one several hundred.
+/// </para>
+/// <para>RMSSD uses only successive differences of intervals that were adjacent beats (none across a rejected one).</para>
+/// </remarks>
+internal sealed class HrvWindow
+{
+    public const double BinWidth = 0.05;
+    public const int MinIntervals = 20;
+    public const double MinSpan = 20.0;
+
+    private const int Capacity = 512;
+    private const int BinCount = (int)(RrArtefactFilter.MaxInterval / BinWidth) + 1;
+
+    private readonly double[] _time = new double[Capacity];
+    private readonly double[] _rr = new double[Capacity];
+    private readonly bool[] _follows = new bool[Capacity];
+    private readonly double _window;
+    private int _start;
+    private int _count;
+
+    public HrvWindow(double windowSeconds)
+    {
+        _window = windowSeconds;
+    }
+
+    public int Count => _count;
+
+    /// <summary>RMSSD in milliseconds; 0 without two adjacent intervals.</summary>
+    public double Rmssd { get; private set; }
+
+    /// <summary>Baevsky's stress index; 0 until the window holds enough intervals.</summary>
+    public double StressIndex { get; private set; }
+
+    /// <summary>Stress level 1..10000 from the stress index; 0 until the window holds enough intervals.</summary>
+    public int StressLevel { get; private set; }
+
+    /// <summary>Adds an interval ending at <paramref name="time"/>; <paramref name="follows"/>: the previous interval was the beat before.</summary>
+    public void Add(double time, double rr, bool follows)
+    {
+        if (_count == Capacity)
+        {
+            Drop();
+        }
+        int i = (_start + _count) % Capacity;
+        _time[i] = time;
+        _rr[i] = rr;
+        _follows[i] = follows && _count > 0;
+        _count++;
+        while (_count > 0 && _time[_start] < time - _window)
+        {
+            Drop();
+        }
+        Compute();
+    }
+
+    public void Clear()
+    {
+        _start = 0;
+        _count = 0;
+        Rmssd = 0;
+        StressIndex = 0;
+        StressLevel = 0;
+    }
+
+    private void Drop()
+    {
+        _start = (_start + 1) % Capacity;
+        _count--;
+        if (_count > 0)
+        {
+            _follows[_start] = false;
+        }
+    }
+
+    private void Compute()
+    {
+        Span<int> bins = stackalloc int[BinCount];
+        bins.Clear();
+        double sumSquares = 0;
+        int differences = 0;
+        double min = double.MaxValue;
+        double max = double.MinValue;
+        double previous = 0;
+        for (int k = 0; k < _count; k++)
+        {
+            int i = (_start + k) % Capacity;
+            double rr = _rr[i];
+            if (_follows[i])
+            {
+                double d = (rr - previous) * 1000.0;
+                sumSquares += d * d;
+                differences++;
+            }
+            previous = rr;
+            min = Math.Min(min, rr);
+            max = Math.Max(max, rr);
+            bins[Math.Min((int)(rr / BinWidth), BinCount - 1)]++;
+        }
+        Rmssd = differences > 0 ? Math.Sqrt(sumSquares / differences) : 0;
+
+        double span = _count > 0 ? _time[(_start + _count - 1) % Capacity] - _time[_start] : 0;
+        if (_count < MinIntervals || span < MinSpan)
+        {
+            StressIndex = 0;
+            StressLevel = 0;
+            return;
+        }
+        int mode = 0;
+        for (int b = 1; b < BinCount; b++)
+        {
+            if (bins[b] > bins[mode])
+            {
+                mode = b;
+            }
+        }
+        double mo = (mode + 0.5) * BinWidth;
+        double amo = 100.0 * bins[mode] / _count;
+        // A spread below a few milliseconds is measurement resolution, not physiology.
+        double spread = Math.Max(max - min, 0.005);
+        StressIndex = amo / (2.0 * mo * spread);
+        StressLevel = LevelOf(StressIndex);
+    }
+
+    /// <summary>Host stress level 1..10000 for a stress index.</summary>
+    public static int LevelOf(double stressIndex)
+    {
+        double level = 5000.0 * (Math.Log10(Math.Max(stressIndex, 1e-9)) - 1.0);
+        return (int)Math.Round(Math.Clamp(level, 1.0, 10000.0));
+    }
+}

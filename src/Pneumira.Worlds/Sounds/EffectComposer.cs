@@ -1,0 +1,100 @@
+namespace Pneumira.Worlds.Sounds;
+
+/// <summary>
+/// The short sounds of a world: breathing cues (rising for the inhale, falling for the exhale),
+/// the stress-crossing sounds, the done sound, one sound per reward and the chest's. All in the
+/// world's key and timbre, soft, and matched to one loudness.
+/// </summary>
+static class EffectComposer
+{
+    public const double EffectRmsDbfs = -20;
+    public const double PeakDbfs = -1;
+
+    public static float[] Compose(EffectStyle s, string name) => name switch
+    {
+        "inhale" => new EffectBuilder(1.7, s.Seed)
+            .Tone(0, 1.7, s.Hz(0), s.Hz(4), s.Harmonics, 0.18, 0.5, 0.5)
+            .Tone(0.1, 1.6, s.Hz(2), s.Hz(7), [1], 0.3, 0.5, 0.18)
+            .Breath(0, 1.6, rising: true, 0.5)
+            .Finish(EffectRmsDbfs, PeakDbfs),
+        "exhale" => new EffectBuilder(2.0, s.Seed + 1)
+            .Tone(0, 2.0, s.Hz(4), s.Hz(0), s.Harmonics[..Math.Min(2, s.Harmonics.Length)], 0.15, 0.7, 0.5)
+            .Tone(0.05, 1.9, s.Hz(7), s.Hz(2), [1], 0.3, 0.7, 0.15)
+            .Breath(0, 2.0, rising: false, 0.5)
+            .Finish(EffectRmsDbfs, PeakDbfs),
+        "low_stress" => new EffectBuilder(2.4, s.Seed + 2)
+            .Bell(0, s.Hz(2, 1), s.BellDecay * 0.6, s.BellRatio, 0.5)
+            .Bell(0.18, s.Hz(4, 1), s.BellDecay * 0.6, s.BellRatio, 0.5)
+            .Bell(0.36, s.Hz(7, 1), s.BellDecay * 0.7, s.BellRatio, 0.45)
+            .Tone(0, 2.3, s.Hz(0), s.Hz(0), s.Harmonics, 0.3, 1.2, 0.25)
+            .Finish(EffectRmsDbfs, PeakDbfs),
+        "high_stress" => new EffectBuilder(2.0, s.Seed + 3)
+            .Tone(0, 1.1, s.Hz(4, -1), s.Hz(4, -1), s.Harmonics, 0.08, 0.5, 0.5)
+            .Tone(0.55, 1.4, s.Hz(2, -1), s.Hz(2, -1), s.Harmonics, 0.1, 0.8, 0.5)
+            .Finish(EffectRmsDbfs, PeakDbfs),
+        "done" => Done(s),
+        "chest" => Chest(s),
+        _ when name.StartsWith("reward_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(7), out var i) && i is >= 0 and < 7 => Reward(s, i),
+        _ => throw new ArgumentException($"No sound named '{name}'.", nameof(name)),
+    };
+
+    static float[] Done(EffectStyle s)
+    {
+        var b = new EffectBuilder(3.6, s.Seed + 4);
+        int[] degrees = [0, 2, 4, 7, 9, 11, 14];
+        for (var i = 0; i < degrees.Length; i++)
+        {
+            b.Bell(i * 0.13, s.Hz(degrees[i]), s.BellDecay * 0.8, s.BellRatio, 0.35);
+        }
+        return b.Tone(0, 3.5, s.Hz(0, -1), s.Hz(0, -1), s.Harmonics, 0.6, 1.6, 0.22)
+            .Tone(0.2, 3.3, s.Hz(4, -1), s.Hz(4, -1), s.Harmonics, 0.6, 1.6, 0.16)
+            .Finish(EffectRmsDbfs, PeakDbfs);
+    }
+
+    static float[] Chest(EffectStyle s)
+    {
+        var b = new EffectBuilder(3.2, s.Seed + 5);
+        for (var i = 0; i < 9; i++)
+        {
+            b.Bell(i * 0.07, s.Hz(i + 7), s.BellDecay * 0.5, s.BellRatio, 0.22);
+        }
+        return b.Bell(0.75, s.Hz(14), s.BellDecay, s.BellRatio, 0.3)
+            .Tone(0, 3.1, s.Hz(0, -1), s.Hz(0, -1), s.Harmonics, 0.8, 1.5, 0.25)
+            .Tone(0, 3.1, s.Hz(2, -1), s.Hz(2, -1), s.Harmonics, 0.8, 1.5, 0.18)
+            .Breath(0, 1.2, rising: true, 0.25)
+            .Finish(EffectRmsDbfs, PeakDbfs);
+    }
+
+    // Seven short figures, each its own shape, so every reward is recognisable.
+    static readonly int[][] Motifs =
+    [
+        [0, 2, 4, 7],
+        [4, 2, 4, 7],
+        [0, 4, 7, 9],
+        [7, 4, 5, 9],
+        [2, 4, 6, 9],
+        [0, 7, 4, 11],
+        [4, 7, 9, 14],
+    ];
+
+    static float[] Reward(EffectStyle s, int index)
+    {
+        var b = new EffectBuilder(2.6, s.Seed + 10 + index);
+        var motif = Motifs[index];
+        var step = 0.16 + 0.02 * (index % 3);
+        for (var i = 0; i < motif.Length; i++)
+        {
+            var last = i == motif.Length - 1;
+            if (index % 2 == 0)
+            {
+                b.Bell(i * step, s.Hz(motif[i]), s.BellDecay * (last ? 0.9 : 0.5), s.BellRatio, last ? 0.45 : 0.35);
+            }
+            else
+            {
+                b.Tone(i * step, last ? 1.6 : step * 1.6, s.Hz(motif[i]), s.Hz(motif[i]), s.Harmonics, 0.02, last ? 1.0 : step, last ? 0.4 : 0.32);
+            }
+        }
+        return b.Tone(0, 2.5, s.Hz(motif[0], -1), s.Hz(motif[0], -1), [1, 0.2], 0.4, 1.2, 0.15)
+            .Finish(EffectRmsDbfs, PeakDbfs);
+    }
+}

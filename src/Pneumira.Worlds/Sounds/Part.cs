@@ -1,0 +1,27 @@
+namespace Pneumira.Worlds.Sounds;
+
+/// <summary>One voice of the music: an instrument and its notes over one repeating period.</summary>
+sealed class Part
+{
+    public Part(string role, Instrument instrument, IEnumerable<Note> notes, float gain)
+    {
+        Role = role;
+        Instrument = instrument;
+        Notes = notes.OrderBy(n => n.Start).ToArray();
+        Gain = gain;
+        var sr = BreathMusic.SampleRate;
+        MaxExtent = Notes.Length == 0 ? 0 : Notes.Max(n => n.Held + (long)Math.Ceiling(instrument.Tail * sr)) + BreathMusic.ControlFrames;
+    }
+
+    public string Role { get; }
+
+    public Instrument Instrument { get; }
+
+    public Note[] Notes { get; }
+
+    /// <summary>Mix weight before the track's loudness normalisation.</summary>
+    public float Gain { get; }
+
+    /// <summary>The longest a note of this part sounds, release included, in frames.</summary>
+    public long MaxExtent { get; }
+}

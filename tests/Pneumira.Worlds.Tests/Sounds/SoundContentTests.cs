@@ -1,0 +1,193 @@
+using Pneumira.Platform;
+using Pneumira.Worlds.Sounds;
+
+namespace Pneumira.Worlds.Tests;
+
+public sealed class SoundContentTests
+{
+    const int Rate = 48000;
+
+    // A step this large between neighbouring samples at an edge is heard as a click.
+    const double ClickJump = 0.05;
+
+    static readonly SoundLibrary Library = SoundLibrary.Shared;
+
+    public static TheoryData<string> Worlds => new(SoundLibrary.Worlds);
+
+    static float[] Read(AudioClip clip, long start, int frames)
+    {
+        var buffer = new float[frames * clip.Channels];
+        clip.Read(start, buffer);
+        return buffer;
+    }
+
+    [Theory]
+    [MemberData(nameof(Worlds))]
+    public void Every_short_sound_is_matched_in_loudness_and_free_of_clicks(string world)
+    {
+        foreach (var name in SoundLibrary.EffectNames)
+        {
+            var clip = Library.Clip(world, name);
+            Assert.Equal(Rate, clip.Frequency);
+            Assert.InRange(clip.Length, 0.5f, 4f);
+            var all = Read(clip, 0, clip.Samples);
+            Assert.InRange(SoundMeter.Dbfs(SoundMeter.Rms(all)), -21, -19);
+            Assert.True(SoundMeter.Dbfs(SoundMeter.Peak(all)) <= -1, $"{world}/{name} peaks above -1 dBFS");
+            Assert.True(Math.Abs(all[0]) < 0.002 && Math.Abs(all[^1]) < 0.002, $"{world}/{name} starts or ends away from silence");
+            // The first and last 2 ms: where a cut-off edge would click.
+            var edge = Rate / 500 * clip.Channels;
+            Assert.True(SoundMeter.MaxJump(all.AsSpan(0, edge), clip.Channels) < ClickJump, $"{world}/{name} clicks at its start");
+            Assert.True(SoundMeter.MaxJump(all.AsSpan(all.Length - edge), clip.Channels) < ClickJump, $"{world}/{name} clicks at its end");
+        }
+    }
+
+    [Fact]
+    public void Inhale_rises_and_exhale_falls()
+    {
+        foreach (var world in SoundLibrary.Worlds)
+        {
+            var inhale = Read(Library.Clip(world, "inhale"), 0, Library.Clip(world, "inhale").Samples);
+            var exhale = Read(Library.Clip(world, "exhale"), 0, Library.Clip(world, "exhale").Samples);
+            Assert.True(Pitch(inhale, 0.2) < Pitch(inhale, 1.1), $"{world} inhale does not rise");
+            Assert.True(Pitch(exhale, 0.2) > Pitch(exhale, 1.3), $"{world} exhale does not fall");
+        }
+    }
+
+    // Crossings per second of a 100 ms window, a rough pitch for a tone that dominates it.
+    static double Pitch(float[] mono, double at)
+    {
+        var start = (int)(at * Rate);
+        var crossings = 0;
+        for (var i = start + 1; i < start + Rate / 10; i++)
+        {
+            if (mono[i - 1] < 0 && mono[i] >= 0)
+            {
+                crossings++;
+            }
+        }
+        return crossings * 10.0;
+    }
+
+    [Theory]
+    [MemberData(nameof(Worlds))]
+    public void Eleven_tracks_share_one_timing_long_enough_for_the_longest_exercise(string world)
+    {
+        var tracks = Library.MusicTracks(world);
+        Assert.Equal(11, tracks.Count);
+        Assert.All(tracks, t =>
+        {
+            Assert.True(t.IsProcedural);
+            Assert.Equal(Rate, t.Frequency);
+            Assert.Equal(2, t.Channels);
+            Assert.Equal(tracks[0].Samples, t.Samples);
+        });
+        // 30 minutes of exercise after calibration, the repeated warm-up cycles and the clock's last second.
+        Assert.True(tracks[0].Length >= 30 * 60 + 60);
+        Assert.Equal(0, tracks[0].Samples % (Rate * 10));
+    }
+
+    [Theory]
+    [MemberData(nameof(Worlds))]
+    public void Every_level_is_matched_in_loudness_and_grows_by_one_voice(string world)
+    {
+        var tracks = Library.MusicTracks(world);
+        double previousDifference = 0;
+        for (var level = 0; level < tracks.Count; level++)
+        {
+            // Twenty seconds well inside the track, two whole cycles.
+            var window = Read(tracks[level], 600L * Rate, 20 * Rate);
+            Assert.InRange(SoundMeter.Dbfs(SoundMeter.Rms(window)), -25.5, -22.5);
+            Assert.True(SoundMeter.Dbfs(SoundMeter.Peak(window)) <= -1);
+            if (level > 0)
+            {
+                // Each level differs from the one before (a voice was added), not just in loudness.
+                var below = Read(tracks[level - 1], 600L * Rate, 20 * Rate);
+                var scale = SoundMeter.Rms(window) / SoundMeter.Rms(below);
+                var difference = 0.0;
+                for (var i = 0; i < window.Length; i++)
+                {
+                    difference += Math.Pow(window[i] - below[i] * scale, 2);
+                }
+                previousDifference = Math.Sqrt(difference / window.Length);
+                Assert.True(previousDifference > 0.002, $"{world} level {level} sounds like level {level - 1}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Worlds))]
+    public void Music_starts_and_ends_without_a_click(string world)
+    {
+        foreach (var track in Library.MusicTracks(world))
+        {
+            var head = Read(track, 0, Rate / 200);
+            Assert.True(Math.Abs(head[0]) < 1e-4 && Math.Abs(head[1]) < 1e-4, $"{track.Name} starts with a jump");
+            Assert.True(SoundMeter.MaxJump(head, 2) < ClickJump / 5, $"{track.Name} clicks at its start");
+            var tail = Read(track, track.Samples - Rate / 10, Rate / 10);
+            Assert.True(Math.Abs(tail[^1]) < 1e-3 && Math.Abs(tail[^2]) < 1e-3, $"{track.Name} ends away from silence");
+            Assert.True(SoundMeter.MaxJump(tail, 2) < ClickJump / 5, $"{track.Name} clicks at its end");
+        }
+    }
+
+    [Fact]
+    public void The_music_swells_with_the_inhale_and_settles_with_the_exhale()
+    {
+        foreach (var world in SoundLibrary.Worlds)
+        {
+            var track = Library.MusicTracks(world)[4];
+            double held = 0, rest = 0;
+            for (var cycle = 2; cycle < 8; cycle++)
+            {
+                held += SoundMeter.Rms(Read(track, (cycle * 10 + 3L) * Rate, Rate));
+                rest += SoundMeter.Rms(Read(track, (cycle * 10 + 9L) * Rate, Rate));
+            }
+            Assert.True(held > rest * 1.2, $"{world}: {held / 6:0.0000} at the top of the breath, {rest / 6:0.0000} at rest");
+        }
+    }
+
+    [Theory]
+    [InlineData("reef", 0, 0L)]
+    [InlineData("meadow", 10, 1_234_567L)]
+    [InlineData("space", 5, 86_000_000L)]
+    [InlineData("north", 7, 3_840_000L - 500)]
+    public void A_track_gives_the_same_samples_for_the_same_position_however_it_is_read(string world, int level, long at)
+    {
+        var track = Library.MusicTracks(world)[level];
+        var whole = Read(track, at, 4000);
+        var pieces = new float[whole.Length];
+        var done = 0;
+        foreach (var n in new[] { 1, 31, 33, 800, 1135, 2000 })
+        {
+            track.Read(at + done, pieces.AsSpan(done * 2, n * 2));
+            done += n;
+        }
+        Assert.Equal(whole, pieces);
+        Assert.Equal(whole, Read(track, at, 4000));
+        // A second library composes the very same music.
+        Assert.Equal(whole, Read(new SoundLibrary().MusicTracks(world)[level], at, 4000));
+    }
+
+    [Fact]
+    public void Export_writes_every_sound_as_a_wav_that_reads_back()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pneumira-sounds-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var progress = new StringWriter();
+            var levels = SoundExporter.Export(dir, progress, musicSeconds: 1);
+            Assert.Equal(5 * (13 + 11), levels.Count);
+            var files = Directory.GetFiles(dir, "*.wav", SearchOption.AllDirectories);
+            Assert.Equal(levels.Count, files.Length);
+            var log = new EngineLog();
+            var chest = AudioClipLoader.Load(Path.Combine(dir, "beach", "chest.wav"), log)!;
+            Assert.Equal(Library.Clip("beach", "chest").Samples, chest.Samples);
+            var music = AudioClipLoader.Load(Path.Combine(dir, "space", "music_10.wav"), log)!;
+            Assert.Equal((2, Rate), (music.Channels, music.Samples));
+            Assert.Contains("reef/inhale.wav", progress.ToString());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Pneumira.Platform;
+using Pneumira.Worlds;
+
+namespace Pneumira.Desktop;
+
+/// <summary>The `pneumira` command line. A wrong option or value is one line naming it, exit code 2.</summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var root = Build(output, error);
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            error.WriteLine($"pneumira: {parsed.Errors[0].Message}");
+            return UsageError;
+        }
+        var config = new InvocationConfiguration { Output = output, Error = error };
+        return parsed.Invoke(config);
+    }
+
+    static RootCommand Build(TextWriter output, TextWriter error)
+    {
+        var root = new RootCommand("Pneumira: a guided-breathing biofeedback game.");
+        root.Subcommands.Add(BuildPlay(output, error));
+        return root;
+    }
+
+    static Command BuildPlay(TextWriter output, TextWriter error)
+    {
+        var world = new Option<string>("--world") { Description = "The world to grow: " + string.Join(", ", WorldCatalog.All.Select(w => w.Key)) + ".", DefaultValueFactory = _ => "reef" };
+        world.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>();
+            if (WorldCatalog.Find(value) is null)
+            {
+                r.AddError($"--world: unknown world '{value}'; the worlds are {string.Join(", ", WorldCatalog.All.Select(w => w.Key))}.");
+            }
+        });
+        var minutes = new Option<int>("--minutes") { Description = "Exercise length in minutes (1 to 30).", DefaultValueFactory = _ => 5 };
+        minutes.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<int>();
+            if (value is < 1 or > 30)
+            {
+                r.AddError($"--minutes: {value} is out of range; give 1 to 30.");
+            }
+        });
+        var platform = new Option<string>("--platform") { Description = "Platform to emulate: iphone, android, editor or desktop.", DefaultValueFactory = _ => "desktop" };
+        platform.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>();
+            if (PlatformKindExtensions.Parse(value) is null)
+            {
+                r.AddError($"--platform: unknown platform '{value}'; give iphone, android, editor or desktop.");
+            }
+        });
+        var dev = new Option<bool>("--dev") { Description = "Developer mode: the log console, overlay and manual controls." };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as possible, and print one result line." };
+        var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds of game time." };
+        seconds.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<float?>() is { } v && (v <= 0 || float.IsNaN(v) || float.IsInfinity(v)))
+            {
+                r.AddError($"--seconds: {v} is not a positive number of seconds.");
+            }
+        });
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, progress and logs (default $PNEUMIRA_HOME or ~/.config/pneumira)." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
+        var screenshot = new Option<string[]>("--screenshot-at")
+        {
+            Description = "Write the frame at SECONDS of game time to PATH (PNG).",
+            Arity = new ArgumentArity(2, 2),
+            AllowMultipleArgumentsPerToken = true,
+            HelpName = "SECONDS PATH",
+        };
+        screenshot.Validators.Add(r =>
+        {
+            var values = r.GetValueOrDefault<string[]>();
+            if (values is { Length: 2 } && !TryParseSeconds(values[0], out _))
+            {
+                r.AddError($"--screenshot-at: '{values[0]}' is not a number of seconds.");
+            }
+        });
+
+        var scenario = new Option<string?>("--scenario") { Description = "Drive the simulated person by a scenario file or a built-in one: " + string.Join(", ", Pneumira.Host.BuiltInScenarios.Names) + "." };
+        var replay = new Option<string?>("--replay") { Description = "Replay a recorded pulse-wave or RR-interval CSV file." };
+        var lang = new Option<string?>("--lang") { Description = "Language of the texts (en, de, es, fr); the system's by default." };
+        var fontScale = new Option<float>("--font-scale") { Description = "Text scale the host reports (the game uses 1 to 1.3).", DefaultValueFactory = _ => 1f };
+
+        var play = new Command("play", "Run one breathing exercise.")
+        {
+            world, minutes, platform, dev, headless, seconds, dataDir, fullscreen, screenshot, scenario, replay, lang, fontScale,
+        };
+        play.SetAction(parse =>
+        {
+            var shot = parse.GetValue(screenshot);
+            var options = new PlayOptions
+            {
+                World = parse.GetValue(world)!,
+                Minutes = parse.GetValue(minutes),
+                Platform = PlatformKindExtensions.Parse(parse.GetValue(platform))!.Value,
+                Developer = parse.GetValue(dev),
+                Headless = parse.GetValue(headless),
+                Seconds = parse.GetValue(seconds),
+                DataDir = parse.GetValue(dataDir),
+                Fullscreen = parse.GetValue(fullscreen),
+                ScreenshotAt = shot is { Length: 2 } && TryParseSeconds(shot[0], out var at) ? at : null,
+                ScreenshotPath = shot is { Length: 2 } ? shot[1] : null,
+                Scenario = parse.GetValue(scenario),
+                Replay = parse.GetValue(replay),
+                Language = parse.GetValue(lang),
+                FontScale = parse.GetValue(fontScale),
+            };
+            return new GameSession(options, output, error).Run();
+        });
+        return play;
+    }
+
+    static bool TryParseSeconds(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 0 && float.IsFinite(value);
+}

@@ -1,0 +1,180 @@
+using System.Globalization;
+using Pneumira.Host;
+using Pneumira.Host.Localization;
+using Pneumira.Host.Progress;
+using Pneumira.Platform;
+using Pneumira.Platform.Raylib;
+using Pneumira.Worlds;
+
+namespace Pneumira.Desktop;
+
+/// <summary>
+/// One `pneumira play`: the user's data folder, the log, preferences and progress, the desktop
+/// host with its sensor source, the engine with the world's scene, and the window or the headless
+/// loop that runs it.
+/// </summary>
+public sealed class GameSession
+{
+    const float HeadlessFramesPerSecond = 60f;
+
+    // After the game has reported its end, the window lingers this long on the cleared scene.
+    const float LingerSeconds = 1.5f;
+
+    readonly PlayOptions _options;
+    readonly TextWriter _output;
+    readonly TextWriter _error;
+
+    public GameSession(PlayOptions options, TextWriter output, TextWriter error)
+    {
+        _options = options;
+        _output = output;
+        _error = error;
+    }
+
+    public int Run()
+    {
+        var world = WorldCatalog.Find(_options.World)!;
+        if (!world.Built)
+        {
+            _error.WriteLine($"pneumira: the world '{world.Key}' is not built yet; built worlds: {string.Join(", ", WorldCatalog.All.Where(w => w.Built).Select(w => w.Key))}.");
+            return CommandLine.UsageError;
+        }
+        if (!_options.Headless && !HasDisplay())
+        {
+            _error.WriteLine("pneumira: no display found. Run headless with --headless, or in a virtual display: xvfb-run -a -s \"-screen 0 1280x720x24\" pneumira play ...");
+            return CommandLine.UsageError;
+        }
+
+        ISensorSource source;
+        SimulatedPerson? person;
+        try
+        {
+            source = SensorSourceFactory.Create(_options.Scenario, _options.Replay, out person);
+        }
+        catch (Exception e) when (e is SensorFileException or IOException or UnauthorizedAccessException)
+        {
+            _error.WriteLine($"pneumira: {e.Message}");
+            return CommandLine.UsageError;
+        }
+
+        var dataDir = DataPaths.Resolve(_options.DataDir);
+        using var sink = SerilogLogSink.Create(dataDir, console: true);
+        var log = new EngineLog(sink);
+        ProgressStore store;
+        try
+        {
+            store = new ProgressStore(Path.Combine(dataDir, "progress.db"));
+        }
+        catch (ProgressStoreException e)
+        {
+            _error.WriteLine($"pneumira: {e.Message}");
+            return 1;
+        }
+
+        var engine = new Engine(new EngineOptions
+        {
+            Log = log,
+            Preferences = PreferencesStore.Open(Path.Combine(dataDir, PreferencesStore.FileName), log),
+            Platform = _options.Platform,
+            WallClock = _options.Headless ? null : new SystemWallClock(),
+        });
+        var tables = LocalizationTables.Embedded;
+        var host = new DesktopHost(new DesktopHostOptions
+        {
+            World = world.Key,
+            Minutes = _options.Minutes,
+            Developer = _options.Developer,
+            FontScale = _options.FontScale,
+            Language = LanguageChooser.ChooseForSystem(_options.Language, tables),
+            BundleLocation = Path.Combine(dataDir, "bundles", world.Key + ".zip"),
+        }, source, store, tables);
+        HostBinding.Install(engine, new DesktopHostProvider(host));
+        WorldScenes.RegisterAll(engine);
+
+        var steering = person is null ? null : new PersonSteering(person);
+        var simulatedFinger = _options.Headless || _options.Scenario is not null || _options.Replay is not null;
+        engine.FrameEnded += e =>
+        {
+            steering?.Apply(e.Input);
+            host.Advance(e.Time.UnscaledDeltaTime);
+            if (simulatedFinger)
+            {
+                // Where no person holds the button, the simulated finger does: calibration passes unattended.
+                e.Input.SetPointer(source.FingerPresent);
+            }
+        };
+        engine.LoadSceneNow(world.SceneName);
+
+        return _options.Headless ? RunHeadless(engine, host) : RunWindow(engine, host);
+    }
+
+    int RunHeadless(Engine engine, DesktopHost host)
+    {
+        var backend = new HeadlessBackend(engine);
+        // The whole exercise with its calibration and a margin, unless told otherwise.
+        var limit = _options.Seconds ?? (_options.Minutes * 60f + 600f);
+        float? endedAt = null;
+        backend.RunUntil(() =>
+        {
+            if (host.Report is not null)
+            {
+                endedAt ??= engine.Time.Time;
+            }
+            return engine.Time.Time >= limit || (endedAt is { } t && engine.Time.Time - t >= 0.5f);
+        }, limit + 1f, HeadlessFramesPerSecond);
+        var result = ResultLine(engine, host);
+        engine.Shutdown();
+        _output.WriteLine(result);
+        return 0;
+    }
+
+    int RunWindow(Engine engine, DesktopHost host)
+    {
+        engine.Display = new DesktopDisplayControl(engine.Log);
+        float? endedAt = null;
+        engine.FrameEnded += e =>
+        {
+            if (host.Report is not null)
+            {
+                endedAt ??= e.Time.Time;
+                if (e.Time.Time - endedAt >= LingerSeconds)
+                {
+                    _output.WriteLine(ResultLine(e, host));
+                    e.Shutdown();
+                }
+            }
+        };
+        var window = new RaylibWindow();
+        var code = window.Run(engine, new WindowOptions
+        {
+            Fullscreen = _options.Fullscreen,
+            ScreenshotAtSeconds = _options.ScreenshotAt,
+            ScreenshotPath = _options.ScreenshotPath,
+            StopAfterSeconds = _options.Seconds,
+        });
+        (engine.Display as IDisposable)?.Dispose();
+        return code;
+    }
+
+    /// <summary>One line: how the run ended, the game time it took, and where the exercise stood.</summary>
+    static string ResultLine(Engine engine, DesktopHost host)
+    {
+        var t = engine.Time.Time.ToString("F1", CultureInfo.InvariantCulture);
+        if (host.Report is { } r)
+        {
+            return r.Completed
+                ? $"pneumira: exercise completed after {t} s: growth {r.GrowthPercent} %, statistics \"{Shorten(r.Statistics)}\""
+                : $"pneumira: exercise stopped after {t} s: growth {r.GrowthPercent} %, {r.RemainingSeconds} s left";
+        }
+        var game = engine.FindObjectOfType<GameController>();
+        var state = game?.GetState().ToString() ?? "none";
+        var growth = game is null ? 0 : Percent.CeilPercent(game.GetCurrentProgress());
+        return $"pneumira: stopped after {t} s in state {state}: growth {growth} %, heart rate {host.Pipeline.BeatRate / 100} bpm, stress level {host.Pipeline.StressLevel}";
+    }
+
+    static string Shorten(string statistics) => statistics.Length <= 40 ? statistics : statistics[..40] + "...";
+
+    static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+}

@@ -1,0 +1,38 @@
+using Pneumira.Platform;
+
+namespace Pneumira.Desktop;
+
+/// <summary>Everything `pneumira play` was told on its command line.</summary>
+public sealed record PlayOptions
+{
+    public string World { get; init; } = "reef";
+
+    public int Minutes { get; init; } = 5;
+
+    public PlatformKind Platform { get; init; } = PlatformKind.DesktopPlayer;
+
+    public bool Developer { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many seconds of game time (headless: the default is the whole exercise).</summary>
+    public float? Seconds { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public float? ScreenshotAt { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>A scenario file or the name of a built-in scenario.</summary>
+    public string? Scenario { get; init; }
+
+    /// <summary>A recorded pulse-wave or RR-interval file to replay.</summary>
+    public string? Replay { get; init; }
+
+    public string? Language { get; init; }
+
+    public float FontScale { get; init; } = 1f;
+}

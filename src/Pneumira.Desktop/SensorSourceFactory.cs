@@ -1,0 +1,24 @@
+using Pneumira.Host;
+
+namespace Pneumira.Desktop;
+
+/// <summary>Makes the sensor source the command line asks for: a scenario (file or built-in name), a replay, or the default simulated person.</summary>
+public static class SensorSourceFactory
+{
+    /// <summary>Throws <see cref="SensorFileException"/> for a file that does not parse, <see cref="IOException"/> for one that cannot be read.</summary>
+    public static ISensorSource Create(string? scenario, string? replay, out SimulatedPerson? person)
+    {
+        if (replay is not null)
+        {
+            person = null;
+            return ReplaySource.Load(replay);
+        }
+        person = new SimulatedPerson();
+        if (scenario is null)
+        {
+            return person;
+        }
+        var parsed = BuiltInScenarios.TryGet(scenario, out var builtIn) ? builtIn : ScenarioParser.ParseFile(scenario);
+        return new ScenarioRunner(parsed, person);
+    }
+}

@@ -1,0 +1,158 @@
+using Pneumira.Host.Localization;
+using Pneumira.Host.Progress;
+
+namespace Pneumira.Host;
+
+/// <summary>
+/// The desktop stand-in for the phone application: answers every host operation by name from a
+/// sensor source run through the pulse pipeline, the progress store, the language tables and the
+/// command line. Stepped once per frame with the frame's real time, so a headless run is exact.
+/// </summary>
+public sealed class DesktopHost : IHostApplication
+{
+    // Thresholds of the finger detector, as the sensor settings panel tunes them.
+    public const float DefaultDetectThreshold = 0.5f;
+    public const float DefaultMovingThreshold = 0.3f;
+    public const float DefaultMovingRedThreshold = 0.6f;
+
+    readonly DesktopHostOptions _options;
+    readonly ProgressStore? _store;
+    readonly LocalizationTables _tables;
+    readonly sbyte[] _preview = new sbyte[PulsePipeline.PreviewByteCount];
+    long? _exerciseId;
+
+    public DesktopHost(DesktopHostOptions options, ISensorSource source, ProgressStore? store, LocalizationTables? tables = null)
+    {
+        _options = options;
+        Source = source;
+        _store = store;
+        _tables = tables ?? LocalizationTables.Embedded;
+    }
+
+    public ISensorSource Source { get; }
+
+    public PulsePipeline Pipeline { get; } = new();
+
+    public float DetectThreshold { get; private set; } = DefaultDetectThreshold;
+
+    public float MovingThreshold { get; private set; } = DefaultMovingThreshold;
+
+    public float MovingRedThreshold { get; private set; } = DefaultMovingRedThreshold;
+
+    public bool Started { get; private set; }
+
+    /// <summary>The end report, once the game has sent it.</summary>
+    public ExerciseReport? Report { get; private set; }
+
+    /// <summary>The game-info string this exercise started with.</summary>
+    public string? GameInfo { get; private set; }
+
+    /// <summary>Feeds the next <paramref name="seconds"/> of signal from the source through the pipeline.</summary>
+    public void Advance(double seconds)
+    {
+        if (seconds > 0)
+        {
+            Pipeline.Advance(Source, seconds);
+        }
+    }
+
+    public T Call<T>(string operation, params object?[] args)
+    {
+        switch (operation)
+        {
+            case HostOperations.IsFingerDetect:
+                return As<T, bool>(Pipeline.FingerPresent);
+            case HostOperations.GetBeatRate:
+                return As<T, int>(Pipeline.BeatRate);
+            case HostOperations.GetStressLevel:
+                return As<T, int>(Pipeline.StressLevel);
+            case HostOperations.IsFingerMoving:
+                return As<T, bool>(Pipeline.FingerMoving);
+            case HostOperations.IsBodySensor:
+                return As<T, bool>(Source.IsBodySensor);
+            case HostOperations.GetPreview:
+                Pipeline.FillPreview(_preview);
+                return (T)(object)_preview;
+            case HostOperations.GetFingerDetectThreshold:
+                return As<T, float>(DetectThreshold);
+            case HostOperations.GetFingerMovingThreshold:
+                return As<T, float>(MovingThreshold);
+            case HostOperations.GetFingerMovingRedThreshold:
+                return As<T, float>(MovingRedThreshold);
+            case HostOperations.GetFontScale:
+                return As<T, float>(_options.FontScale);
+            case HostOperations.GetGameInfo:
+                return (T)(object)BeginExercise();
+            case HostOperations.GetDownloadedFile:
+                return (T)(object)_options.BundleLocation;
+            case HostOperations.GetSceneVersion:
+                return As<T, int>(_options.BundleVersion);
+            case HostOperations.GetLocalizedString:
+                return (T)(object?)_tables.Get(_options.Language, args.Length > 0 ? args[0] as string : null)!;
+            default:
+                throw new InvalidOperationException($"The host has no operation \"{operation}\" with a result.");
+        }
+    }
+
+    public void Call(string operation, params object?[] args)
+    {
+        switch (operation)
+        {
+            case HostOperations.StartSensor:
+                Started = true;
+                break;
+            case HostOperations.FillData:
+                Pipeline.FillData((int[])args[0]!);
+                break;
+            case HostOperations.SetFingerDetectThreshold:
+                DetectThreshold = Convert.ToSingle(args[0]);
+                break;
+            case HostOperations.SetFingerMovingThreshold:
+                MovingThreshold = Convert.ToSingle(args[0]);
+                break;
+            case HostOperations.SetFingerMovingRedThreshold:
+                MovingRedThreshold = Convert.ToSingle(args[0]);
+                break;
+            case HostOperations.OnEndGame:
+                End(new ExerciseReport(true, Convert.ToInt32(args[0]), 0, args[1] as string ?? ""));
+                break;
+            case HostOperations.OnStopGame:
+                End(new ExerciseReport(false, Convert.ToInt32(args[0]), Convert.ToInt32(args[1]), args[2] as string ?? ""));
+                break;
+            default:
+                throw new InvalidOperationException($"The host has no operation \"{operation}\".");
+        }
+    }
+
+    string BeginExercise()
+    {
+        if (GameInfo is not null)
+        {
+            return GameInfo;
+        }
+        var progress = _store?.GetWorld(_options.World) ?? WorldProgress.None;
+        _exerciseId = _store?.BeginExercise(_options.World, _options.Minutes, progress.GrowthPercent, DateTime.UtcNow);
+        GameInfo = $"{_options.Minutes}/{progress.GrowthPercent}/{progress.Completed}/0/{(_options.Developer ? 1 : 0)}";
+        return GameInfo;
+    }
+
+    void End(ExerciseReport report)
+    {
+        Report = report;
+        if (_store is null || _exerciseId is not { } id)
+        {
+            return;
+        }
+        if (report.Completed)
+        {
+            _store.RecordEnd(id, report.GrowthPercent, report.Statistics);
+        }
+        else
+        {
+            _store.RecordStop(id, report.GrowthPercent, report.RemainingSeconds, report.Statistics);
+        }
+    }
+
+    // Value results go back unboxed: the JIT folds this cast for each value type.
+    static T As<T, TValue>(TValue value) => (T)(object)value!;
+}

@@ -1,0 +1,58 @@
+using Pneumira.Platform;
+
+namespace Pneumira.Worlds;
+
+/// <summary>
+/// The objects every world scene shares: the sensor bridge and snapshot, the statistics, the
+/// breathing clock, the exercise controller with its sounds, the HUD canvas, calibration, hints,
+/// rewards scheduler, music, options and developer tools. A world adds its own <see cref="World"/>.
+/// </summary>
+public static class ExerciseRig
+{
+    public static GameController Build(Engine e, World world)
+    {
+        var sensor = e.CreateObject("HRSensor");
+        sensor.AddComponent<HRSensor>();
+        var snapshot = sensor.AddComponent<SensorInformation>();
+        sensor.AddComponent<StatsCollector>().sensorInformation = snapshot;
+
+        e.CreateObject("GuideTimer").AddComponent<GuideTimer>();
+
+        var canvas = e.CreateUIObject("UI");
+        canvas.AddComponent<Canvas>();
+        var hud = canvas.AddComponent<ReefController>();
+        hud.totalTime = e.CreateUIObject("totalTime", canvas).AddComponent<Text>();
+        hud.reefGrowthIndicator = e.CreateUIObject("reefGrowthIndicator", canvas).AddComponent<Image>();
+        var blinking = e.CreateUIObject("reefGrowthIndicatorBlinking", canvas).AddComponent<Image>();
+        hud.reefGrowthIndicatorBlinking = blinking;
+        hud.reefGlowRadar = e.CreateUIObject("reefGlowRadar", canvas).AddComponent<Image>();
+        var endPanel = e.CreateUIObject("reefEndGamePanel", canvas);
+        endPanel.AddComponent<Image>();
+        endPanel.SetActive(false);
+        hud.reefEndGamePanel = endPanel;
+        var mask = e.CreateUIObject("maskImage", canvas);
+        hud.maskImage = mask.RectTransform;
+        hud.maskChild = e.CreateUIObject("maskChild", mask).RectTransform;
+        e.CreateUIObject("Dashboard", canvas).AddComponent<SlideUI>();
+        e.CreateUIObject("Calibration", canvas).AddComponent<CalibrationController>();
+
+        e.CreateObject("Hints").AddComponent<HintController>();
+        e.CreateObject("Earnables").AddComponent<EarnablesController>();
+        var music = e.CreateObject("BGSound").AddComponent<BGSoundController>();
+        e.CreateObject("Options").AddComponent<UIOptionsDialog>();
+        var dev = e.CreateObject("Developer");
+        dev.AddComponent<ManualController>();
+        dev.AddComponent<DebugConsole>();
+        dev.AddComponent<Info>();
+
+        var gameObject = e.CreateObject("GameController");
+        gameObject.AddComponent<AudioSource>();
+        var game = gameObject.AddComponent<GameController>();
+        var mainAudio = e.CreateObject("mainAudio", gameObject);
+        mainAudio.SetActive(false);
+        game.world = world;
+        game.bgSoundController = music;
+        game.mainAudio = mainAudio;
+        return game;
+    }
+}

@@ -1,0 +1,22 @@
+namespace Pneumira.Worlds;
+
+/// <summary>The worlds a bundle can hold, in the order their key words are tried in a location.</summary>
+public static class WorldCatalog
+{
+    public static readonly IReadOnlyList<WorldInfo> All =
+    [
+        new("reef", "scene", "Coral reef", Built: true),
+        new("tropicana", "Main_scene_beach", "Tropical beach", Built: false),
+        new("north", "north_main_scene", "The North", Built: false),
+        new("meadow", "meadow_scene", "Meadow", Built: false),
+        new("meteor", "space_scene_meteor", "Meteor shower", Built: false),
+        new("bang", "Big bang", "Big bang", Built: false),
+        new("solar", "Solar system birth", "Solar system birth", Built: false),
+        new("space", "main_space_scene", "Outer space", Built: false),
+    ];
+
+    public static WorldInfo? Find(string key) => All.FirstOrDefault(w => w.Key == key);
+
+    /// <summary>The first world whose key word occurs in <paramref name="location"/> (exact, case-sensitive).</summary>
+    public static WorldInfo? ForLocation(string location) => All.FirstOrDefault(w => location.Contains(w.Key, StringComparison.Ordinal));
+}

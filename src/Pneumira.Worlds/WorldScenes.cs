@@ -1,0 +1,22 @@
+using Pneumira.Platform;
+
+namespace Pneumira.Worlds;
+
+/// <summary>Registers the scene of every world that is built with an engine.</summary>
+public static class WorldScenes
+{
+    public static void RegisterAll(Engine engine)
+    {
+        foreach (var world in WorldCatalog.All.Where(w => w.Built))
+        {
+            engine.Scenes.Register(world.SceneName, e => Build(e, world));
+        }
+    }
+
+    static void Build(Engine e, WorldInfo info)
+    {
+        var worldObject = e.CreateObject("World");
+        var world = worldObject.AddComponent<World>();
+        ExerciseRig.Build(e, world);
+    }
+}

@@ -1,0 +1,96 @@
+namespace Pneumira.Host.Tests.Sensors;
+
+public class ReplaySourceTests
+{
+    private static readonly string DataFolder = Path.Combine(AppContext.BaseDirectory, "Sensors", "Recordings");
+
+    // Reference rates counted by hand from the recordings' systolic peaks.
+    [Theory]
+    [InlineData("finger-100hz.csv", 100.0, 10, 60.0)]
+    [InlineData("finger-mstimer.csv", 117.0, 45, 63.0)]
+    [InlineData("finger-datetime-11min.csv", 100.4, 10, 99.0)]
+    public void The_recordings_replay_at_plausible_beat_rates(string file, double recordedRate, int settleSeconds, double referenceBpm)
+    {
+        var source = ReplaySource.Load(Path.Combine(DataFolder, file), loop: false);
+        Assert.InRange(source.RecordedRate, recordedRate - 0.5, recordedRate + 0.5);
+        Assert.False(source.IsBodySensor);
+
+        var pipeline = new PulsePipeline();
+        var rates = new List<double>();
+        for (int s = 0; s < (int)source.Duration; s++)
+        {
+            pipeline.Advance(source, 1);
+            if (s >= settleSeconds && pipeline.BeatRate > 0)
+            {
+                rates.Add(pipeline.BeatRate / 100.0);
+            }
+        }
+        rates.Sort();
+        Assert.True(rates.Count > 0.8 * ((int)source.Duration - settleSeconds), $"a rate in only {rates.Count} seconds");
+        Assert.InRange(rates[rates.Count / 2], referenceBpm - 5, referenceBpm + 5);
+        Assert.InRange(rates[rates.Count / 20], 45, 130);
+        Assert.InRange(rates[rates.Count * 19 / 20], 45, 130);
+
+        pipeline.Advance(source, 1);
+        Assert.False(source.FingerPresent);
+        Assert.False(pipeline.FingerPresent);
+    }
+
+    [Theory]
+    [InlineData("rr")]
+    [InlineData("rr_ms")]
+    public void RR_intervals_become_a_pulse_wave_at_their_rate(string header)
+    {
+        var text = header + "\n" + string.Join("\n", Enumerable.Repeat("800", 80));
+        var source = ReplaySource.Parse(text, "beats.csv");
+        Assert.True(source.IsBodySensor);
+
+        var pipeline = new PulsePipeline();
+        pipeline.Advance(source, 40);
+        Assert.InRange(pipeline.BeatRate, 7490, 7510);
+        Assert.InRange(pipeline.Rmssd, 0, 2);
+    }
+
+    [Fact]
+    public void A_single_column_is_resampled_from_its_given_rate()
+    {
+        var text = string.Join("\n", Enumerable.Range(0, 51).Select(i => (i * 2).ToString()));
+        var source = ReplaySource.Parse(text, "ramp.csv", valueRate: 50);
+        Assert.Equal(101, source.Samples.Length);
+        Assert.Equal(1f, source.Samples[1]);
+        Assert.Equal(100f, source.Samples[^1]);
+    }
+
+    [Fact]
+    public void A_looping_replay_starts_again_and_keeps_the_finger_on()
+    {
+        var source = ReplaySource.Parse("1\n2\n3\n", "short.csv");
+        var sink = new SinkRecorder();
+        source.Advance(0.07, sink);
+        Assert.Equal([1f, 2f, 3f, 1f, 2f, 3f, 1f], sink.Values);
+        Assert.All(sink.Finger, Assert.True);
+    }
+
+    [Theory]
+    [InlineData("", 0, "no data")]
+    [InlineData("timer,hr\n0,1\n8,x\n", 3, "'x' is not a number")]
+    [InlineData("timer,hr\n0,1\n8\n", 3, "two columns")]
+    [InlineData("timer,hr\n10,1\n5,2\n", 3, "backwards")]
+    [InlineData("datetime,hr\n2016-11-24 13:58:58.081000,1\nyesterday,2\n", 3, "timestamp 'yesterday'")]
+    [InlineData("rr\n800\n-5\n", 3, "outside")]
+    [InlineData("rr_ms\n800\n\n9000\n", 4, "outside")]
+    [InlineData("time,value,extra\n1,2,3\n", 1, "unknown header")]
+    [InlineData("1,2\n3,4\n", 1, "one value per line")]
+    [InlineData("500\n510\nabc\n", 3, "'abc' is not a number")]
+    [InlineData("500\n", 0, "fewer than two")]
+    [InlineData("timer,hr\n5,1\n5,2\n", 0, "does not advance")]
+    public void A_bad_recording_names_the_file_and_line(string text, int line, string reason)
+    {
+        var e = Assert.Throws<SensorFileException>(() => ReplaySource.Parse(text, "rec.csv"));
+        Assert.Equal("rec.csv", e.FileName);
+        Assert.Equal(line, e.LineNumber);
+        Assert.StartsWith($"rec.csv:{line}: ", e.Message);
+        Assert.Contains(reason, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+}

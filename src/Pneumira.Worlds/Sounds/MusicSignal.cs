@@ -71,6 +71,8 @@ sealed class MusicSignal : IAudioSignal
         }
         var inc = note.Frequency / sr;
         var incM = inc * inst.ModRatio;
+        var incU = (uint)Math.Round(inc * 4294967296.0);
+        var incMU = (uint)Math.Round(incM * 4294967296.0);
         var angle = (note.Pan + 1) * Math.PI / 4;
         var amp = gain * note.Velocity;
         var pl = (float)Math.Cos(angle) * amp;
@@ -95,21 +97,20 @@ sealed class MusicSignal : IAudioSignal
             }
             var from = (int)(Math.Max(seg, a) - seg);
             var to = (int)(Math.Min(seg + c, noteEnd) - seg);
-            var phC = rel * inc;
-            phC -= Math.Floor(phC);
+            var phC = Wavetable.Phase(rel * inc);
             var de = (e1 - e0) / c;
             var o = (int)(seg - start) * 2;
             if (modulated)
             {
-                var phM = rel * incM;
-                phM -= Math.Floor(phM);
-                var i0 = (float)(inst.Index(t0, BreathMusic.Breath((seg + 0.0) / sr)) / (2 * Math.PI));
-                var i1 = (float)(inst.Index(t0 + c / sr, BreathMusic.Breath((seg + c) / sr)) / (2 * Math.PI));
+                var phM = Wavetable.Phase(rel * incM);
+                // Index in quarter-cycles of 2^32 so the offset fits an int before the shift.
+                var i0 = (float)(inst.Index(t0, BreathMusic.Breath((seg + 0.0) / sr)) / (2 * Math.PI) * 1073741824.0);
+                var i1 = (float)(inst.Index(t0 + c / sr, BreathMusic.Breath((seg + c) / sr)) / (2 * Math.PI) * 1073741824.0);
                 var di = (i1 - i0) / c;
                 for (var j = from; j < to; j++)
                 {
-                    var m = Wavetable.Sine.At(phM + j * incM) * (i0 + di * j);
-                    var v = inst.Table.At(phC + j * inc + m) * (e0 + de * j);
+                    var m = (uint)(int)(Wavetable.Sine.At(phM + (uint)j * incMU) * (i0 + di * j)) << 2;
+                    var v = inst.Table.At(phC + (uint)j * incU + m) * (e0 + de * j);
                     dest[o + 2 * j] += v * pl;
                     dest[o + 2 * j + 1] += v * pr;
                 }
@@ -118,7 +119,7 @@ sealed class MusicSignal : IAudioSignal
             {
                 for (var j = from; j < to; j++)
                 {
-                    var v = inst.Table.At(phC + j * inc) * (e0 + de * j);
+                    var v = inst.Table.At(phC + (uint)j * incU) * (e0 + de * j);
                     dest[o + 2 * j] += v * pl;
                     dest[o + 2 * j + 1] += v * pr;
                 }

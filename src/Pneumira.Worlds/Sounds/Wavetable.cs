@@ -32,6 +32,20 @@ sealed class Wavetable
 
     public static readonly Wavetable Sine = new(1);
 
+    /// <summary>The value at a phase in 32-bit fixed point (2^32 is one cycle): the top 12 bits
+    /// pick the entry, the rest interpolate. Integer phases wrap exactly, so a phase computed as
+    /// start + n x step is the same wherever a block begins.</summary>
+    public float At(uint phase)
+    {
+        var i = (int)(phase >> 20);
+        var t = (phase & 0xFFFFF) * (1f / 1048576f);
+        var a = _table[i];
+        return a + (_table[i + 1] - a) * t;
+    }
+
+    /// <summary>Fixed-point phase of <paramref name="cycles"/> (any real number).</summary>
+    public static uint Phase(double cycles) => (uint)((cycles - Math.Floor(cycles)) * 4294967296.0);
+
     /// <summary>The value at <paramref name="phase"/> cycles (any real number).</summary>
     public float At(double phase)
     {

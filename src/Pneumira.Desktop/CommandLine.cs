@@ -28,6 +28,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Pneumira: a guided-breathing biofeedback game.");
         root.Subcommands.Add(BuildPlay(output, error));
+        root.Subcommands.Add(BuildHistory(output, error));
         return root;
     }
 
@@ -36,7 +37,10 @@ public static class CommandLine
         var world = new Option<string>("--world") { Description = "The world to grow: " + string.Join(", ", WorldCatalog.All.Select(w => w.Key)) + ".", DefaultValueFactory = _ => "reef" };
         world.Validators.Add(r =>
         {
-            var value = r.GetValueOrDefault<string>();
+            if (!TryGet<string>(r, out var value))
+            {
+                return;
+            }
             if (WorldCatalog.Find(value) is null)
             {
                 r.AddError($"--world: unknown world '{value}'; the worlds are {string.Join(", ", WorldCatalog.All.Select(w => w.Key))}.");
@@ -45,7 +49,10 @@ public static class CommandLine
         var minutes = new Option<int>("--minutes") { Description = "Exercise length in minutes (1 to 30).", DefaultValueFactory = _ => 5 };
         minutes.Validators.Add(r =>
         {
-            var value = r.GetValueOrDefault<int>();
+            if (!TryGet<int>(r, out var value))
+            {
+                return;
+            }
             if (value is < 1 or > 30)
             {
                 r.AddError($"--minutes: {value} is out of range; give 1 to 30.");
@@ -54,7 +61,10 @@ public static class CommandLine
         var platform = new Option<string>("--platform") { Description = "Platform to emulate: iphone, android, editor or desktop.", DefaultValueFactory = _ => "desktop" };
         platform.Validators.Add(r =>
         {
-            var value = r.GetValueOrDefault<string>();
+            if (!TryGet<string>(r, out var value))
+            {
+                return;
+            }
             if (PlatformKindExtensions.Parse(value) is null)
             {
                 r.AddError($"--platform: unknown platform '{value}'; give iphone, android, editor or desktop.");
@@ -65,7 +75,7 @@ public static class CommandLine
         var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds of game time." };
         seconds.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<float?>() is { } v && (v <= 0 || float.IsNaN(v) || float.IsInfinity(v)))
+            if (TryGet<float?>(r, out var value) && value is { } v && (v <= 0 || float.IsNaN(v) || float.IsInfinity(v)))
             {
                 r.AddError($"--seconds: {v} is not a positive number of seconds.");
             }
@@ -81,8 +91,7 @@ public static class CommandLine
         };
         screenshot.Validators.Add(r =>
         {
-            var values = r.GetValueOrDefault<string[]>();
-            if (values is { Length: 2 } && !TryParseSeconds(values[0], out _))
+            if (TryGet<string[]>(r, out var values) && values is { Length: 2 } && !TryParseSeconds(values[0], out _))
             {
                 r.AddError($"--screenshot-at: '{values[0]}' is not a number of seconds.");
             }
@@ -120,6 +129,48 @@ public static class CommandLine
             return new GameSession(options, output, error).Run();
         });
         return play;
+    }
+
+    static Command BuildHistory(TextWriter output, TextWriter error)
+    {
+        var world = new Option<string?>("--world") { Description = "Only the exercises of this world." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the progress database." };
+        var history = new Command("history", "List the stored exercises.") { world, dataDir };
+        history.SetAction(parse =>
+        {
+            var store = ProgressStoreOpener.Open(parse.GetValue(dataDir), error);
+            if (store is null)
+            {
+                return 1;
+            }
+            var key = parse.GetValue(world);
+            try
+            {
+                output.WriteLine(Pneumira.Host.Progress.HistoryTable.Format(store.ListExercises(key), key, TimeZoneInfo.Local));
+                return 0;
+            }
+            catch (Pneumira.Host.Progress.ProgressStoreException e)
+            {
+                error.WriteLine($"pneumira: {e.Message}");
+                return 1;
+            }
+        });
+        return history;
+    }
+
+    /// <summary>The option's value; false when it did not convert (the parser reports that itself).</summary>
+    static bool TryGet<T>(OptionResult result, out T value)
+    {
+        try
+        {
+            value = result.GetValueOrDefault<T>();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            value = default!;
+            return false;
+        }
     }
 
     static bool TryParseSeconds(string text, out float value) =>

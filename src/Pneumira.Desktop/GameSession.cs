@@ -58,18 +58,13 @@ public sealed class GameSession
         }
 
         var dataDir = DataPaths.Resolve(_options.DataDir);
-        using var sink = SerilogLogSink.Create(dataDir, console: true);
-        var log = new EngineLog(sink);
-        ProgressStore store;
-        try
+        var store = ProgressStoreOpener.Open(dataDir, _error);
+        if (store is null)
         {
-            store = new ProgressStore(Path.Combine(dataDir, "progress.db"));
-        }
-        catch (ProgressStoreException e)
-        {
-            _error.WriteLine($"pneumira: {e.Message}");
             return 1;
         }
+        using var sink = SerilogLogSink.Create(dataDir, console: true);
+        var log = new EngineLog(sink);
 
         var engine = new Engine(new EngineOptions
         {
@@ -105,7 +100,14 @@ public sealed class GameSession
         };
         engine.LoadSceneNow(world.SceneName);
 
-        return _options.Headless ? RunHeadless(engine, host) : RunWindow(engine, host);
+        try
+        {
+            return _options.Headless ? RunHeadless(engine, host) : RunWindow(engine, host);
+        }
+        finally
+        {
+            host.EndSession();
+        }
     }
 
     int RunHeadless(Engine engine, DesktopHost host)

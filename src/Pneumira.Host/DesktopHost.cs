@@ -136,6 +136,16 @@ public sealed class DesktopHost : IHostApplication
         return GameInfo;
     }
 
+    /// <summary>The program is closing: an exercise the game never reported is stored as aborted.</summary>
+    public void EndSession()
+    {
+        if (Report is null && _exerciseId is { } id)
+        {
+            _store?.RecordAbort(id);
+            _exerciseId = null;
+        }
+    }
+
     void End(ExerciseReport report)
     {
         Report = report;

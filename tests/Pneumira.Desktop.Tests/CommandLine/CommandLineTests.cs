@@ -1,0 +1,60 @@
+using Pneumira.Desktop;
+
+namespace Pneumira.Desktop.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    readonly string _data = Directory.CreateTempSubdirectory("pneumira-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = Pneumira.Desktop.CommandLine.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--minutes", "0", "--minutes")]
+    [InlineData("--minutes", "31", "--minutes")]
+    [InlineData("--minutes", "five", "five")]
+    [InlineData("--platform", "windows", "--platform")]
+    [InlineData("--world", "moon", "--world")]
+    [InlineData("--seconds", "-3", "--seconds")]
+    [InlineData("--screenshot-at", "soon", "--screenshot-at")]
+    [InlineData("--frobnicate", "1", "--frobnicate")]
+    public void A_wrong_option_or_value_is_one_line_naming_it_and_exit_code_2(string option, string value, string named)
+    {
+        var (code, output, error) = Run("play", option, value, "--headless");
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(named, line);
+    }
+
+    [Fact]
+    public void Help_and_version_answer()
+    {
+        var help = Run("play", "--help");
+        Assert.Equal(0, help.Code);
+        foreach (var option in new[] { "--world", "--minutes", "--platform", "--dev", "--headless", "--seconds", "--data-dir", "--fullscreen", "--screenshot-at" })
+        {
+            Assert.Contains(option, help.Out);
+        }
+        var version = Run("--version");
+        Assert.Equal(0, version.Code);
+        Assert.Matches(@"^\d+\.\d+\.\d+", version.Out);
+    }
+
+    [Fact]
+    public void A_headless_run_prints_one_result_line()
+    {
+        var (code, output, _) = Run("play", "--headless", "--seconds", "5", "--data-dir", _data);
+        Assert.Equal(0, code);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("pneumira: stopped after 5.0 s in state Calibration", line);
+        Assert.True(File.Exists(Path.Combine(_data, "preferences.json")));
+    }
+}

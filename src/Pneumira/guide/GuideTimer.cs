@@ -27,9 +27,12 @@ public sealed class GuideTimer : Behaviour
     public bool changeAudio;
     public readonly List<IGuideTimerEvents> subscribers = new();
 
-    // The phase came to rest exactly on 0 by crossing the end of a cycle (not by a reset): the
-    // inhale has been told, and the next frame starting from 0 must not tell it again.
-    bool _landedOnZero;
+    // The last frame ended exactly on a boundary (0, 3, 4, 8.5 or 9 s) and told its event. At a
+    // steady frame rate the clock lands exactly on a boundary often (audio positions advance by
+    // whole blocks of samples), and the next frame, starting on it, would tell the same event a
+    // second time: the cue would sound twice. That frame starts just past the boundary instead.
+    // A frame that does not advance still tells it again, and a reset starts a new cycle as before.
+    bool _landedOnBoundary;
 
     float RealTime => Time.RealtimeSinceStartup;
 
@@ -45,7 +48,7 @@ public sealed class GuideTimer : Behaviour
         if (reset)
         {
             elapsed = 0;
-            _landedOnZero = false;
+            _landedOnBoundary = false;
         }
     }
 
@@ -64,7 +67,7 @@ public sealed class GuideTimer : Behaviour
             if (reset)
             {
                 elapsed = 0;
-                _landedOnZero = false;
+                _landedOnBoundary = false;
                 changeAudio = true;
                 startTime = RealTime;
             }
@@ -78,7 +81,7 @@ public sealed class GuideTimer : Behaviour
         if (reset)
         {
             elapsed = 0;
-            _landedOnZero = false;
+            _landedOnBoundary = false;
         }
         Log.Log("NEW AUDIO IN TIMER : " + source.Clip?.Name + " - "
             + syncAudio.PlaybackTime.ToString(CultureInfo.InvariantCulture) + " reset: " + (reset ? "True" : "False"));
@@ -87,7 +90,7 @@ public sealed class GuideTimer : Behaviour
     public void ResetTime(int seconds)
     {
         elapsed = seconds;
-        _landedOnZero = false;
+        _landedOnBoundary = false;
         changeAudio = true;
         startTime = RealTime;
     }
@@ -96,7 +99,7 @@ public sealed class GuideTimer : Behaviour
     {
         syncAudio = null;
         elapsed = seconds;
-        _landedOnZero = false;
+        _landedOnBoundary = false;
         changeAudio = false;
         startTime = RealTime;
     }
@@ -112,13 +115,14 @@ public sealed class GuideTimer : Behaviour
     protected override void OnEnable()
     {
         elapsed = 0;
-        _landedOnZero = false;
+        _landedOnBoundary = false;
         changeAudio = true;
         startTime = RealTime;
     }
 
     protected override void Update()
     {
+        var before = elapsed;
         var prev = Phase(elapsed);
         if (LockedSource is not { } source)
         {
@@ -149,21 +153,23 @@ public sealed class GuideTimer : Behaviour
             startAudioTime = source.PlaybackTime;
         }
         var next = Phase(elapsed);
-        var state = EventFor(prev, next, _landedOnZero);
-        _landedOnZero = next == 0f && (_landedOnZero || (state == GuideState.GS_INHALE && prev > 9f));
+        if (_landedOnBoundary && next > prev)
+        {
+            prev = MathF.BitIncrement(prev);
+        }
+        var state = EventFor(prev, next);
+        // Only a clock that moved onto the boundary (or stayed on it since) has landed there; after
+        // a reset the clock stands on 0 without having told anything yet.
+        _landedOnBoundary = state != GuideState.GS_TICK && IsBoundary(next) && (elapsed > before || _landedOnBoundary);
         FireEvent(state, next / CycleSeconds);
     }
 
-    /// <summary>
-    /// The one event of a frame whose phase went from <paramref name="prev"/> to <paramref name="next"/>.
-    /// A previous phase of exactly 0 starts a new cycle (after a reset), except when the clock
-    /// arrived on 0 by crossing the cycle's end on the frame before, which has told the inhale
-    /// already: at a steady frame rate the clock can land exactly on 10 s, and telling the inhale
-    /// twice would count one cycle twice down on the time display.
-    /// </summary>
-    public static GuideState EventFor(float prev, float next, bool landedOnZero = false)
+    static bool IsBoundary(float phase) => phase is 0f or 3f or 4f or 8.5f or 9f;
+
+    /// <summary>The one event of a frame whose phase went from <paramref name="prev"/> to <paramref name="next"/>.</summary>
+    public static GuideState EventFor(float prev, float next)
     {
-        if (next < 1f && (prev > 9f || (prev == 0f && !landedOnZero)))
+        if (next < 1f && (prev > 9f || prev == 0f))
         {
             return GuideState.GS_INHALE;
         }

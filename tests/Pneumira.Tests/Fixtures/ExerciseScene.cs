@@ -6,14 +6,18 @@ namespace Pneumira.Tests;
 /// <summary>
 /// A headless world scene with the exercise's components wired as a world scene has them, run
 /// on a scripted host. Tests adjust it with the configure callback before it starts.
+/// The calibration panel is there with its three steps, markers and finger indicator. Unless
+/// <c>calibrate</c> is set it starts put away, as after a first calibration has faded out, and
+/// tests pass calibration by hand; with <c>calibrate</c> it is up and runs the flow for real.
 /// </summary>
 public sealed class ExerciseScene
 {
     public const string SceneName = "test-world";
 
     public ExerciseScene(string? gameInfo = "5/0/2/0/0", PlatformKind platform = PlatformKind.DesktopPlayer,
-        Action<ExerciseScene>? configure = null, PreferencesStore? preferences = null)
+        Action<ExerciseScene>? configure = null, PreferencesStore? preferences = null, bool calibrate = false)
     {
+        Calibrates = calibrate;
         Host = new ScriptedHost { GameInfo = gameInfo };
         Engine = new Engine(new EngineOptions { Platform = platform, Preferences = preferences });
         Engine.Log.MessageReceived += (line, _, type) => Log.Add(line);
@@ -64,6 +68,61 @@ public sealed class ExerciseScene
 
     public Image Radar { get; private set; } = null!;
 
+    /// <summary>The calibration flow runs for real (the panel is up from the start).</summary>
+    public bool Calibrates { get; }
+
+    public Image CalibrationBackground { get; private set; } = null!;
+
+    public HeartStateController FingerStep { get; private set; } = null!;
+
+    public ProgressStateController ProgressStep { get; private set; } = null!;
+
+    public DoneStateController DoneStep { get; private set; } = null!;
+
+    public ArrowsController Arrows { get; private set; } = null!;
+
+    public UIFingerDetector FingerIndicator { get; private set; } = null!;
+
+    public UIGraph CalibrationGraph { get; private set; } = null!;
+
+    public UIGraph PulseGraph { get; private set; } = null!;
+
+    public SceneObject Top { get; private set; } = null!;
+
+    public Image CloseButton { get; private set; } = null!;
+
+    public Image OptionsButton { get; private set; } = null!;
+
+    public Image DashboardBackground { get; private set; } = null!;
+
+    public Sprite DashboardSprite { get; } = new("dashboard");
+
+    public Sprite PlaceFinger { get; } = new("place finger");
+
+    public Sprite DontMoveFinger { get; } = new("don't move");
+
+    public Sprite Spinner { get; } = new("spinner");
+
+    public Text FingerText { get; private set; } = null!;
+
+    public Text RateText { get; private set; } = null!;
+
+    public RawImage HeartFrame { get; private set; } = null!;
+
+    public Image ProgressBar { get; private set; } = null!;
+
+    public SceneObject ProgressGuide { get; private set; } = null!;
+
+    public ShowHideController DoneTime { get; private set; } = null!;
+
+    public BreatheScript Breathe { get; private set; } = null!;
+
+    public ShowHideController AboveHint { get; private set; } = null!;
+
+    public ShowHideController BelowHint { get; private set; } = null!;
+
+    public ShowHideController FingerHint { get; private set; } = null!;
+
     public AudioClip LowStress { get; } = Clip("low");
 
     public AudioClip HighStress { get; } = Clip("high");
@@ -81,11 +140,126 @@ public sealed class ExerciseScene
 
     public void Step(float seconds, float fps = 60) => Backend.Step(seconds, fps);
 
-    /// <summary>Calibration passed by hand: the state request the calibration flow would make.</summary>
+    /// <summary>
+    /// Calibration passed by hand: the state request the calibration flow would make, with the
+    /// panel put away as its fade-out would.
+    /// </summary>
     public void PassCalibration()
     {
         Game.SetState(GameState.Play);
+        Calibration.SceneObject.SetActive(false);
         Frames(1);
+    }
+
+    /// <summary>The alpha of a hint text's graphic.</summary>
+    public static float Alpha(ShowHideController hint) => hint.GetComponent<Text>()!.Color.A;
+
+    static ShowHideController HintText(Engine e, SceneObject parent, string name)
+    {
+        var o = e.CreateUIObject(name, parent);
+        o.AddComponent<Text>().Value = name;
+        // The hints fade their texts themselves; the fader is only their handle.
+        var fader = o.AddComponent<ShowHideController>();
+        fader.autohide = false;
+        return fader;
+    }
+
+    static ShowHideController Fader(Engine e, SceneObject parent, string name, bool autohide = true)
+    {
+        var o = e.CreateUIObject(name, parent);
+        o.AddComponent<Image>();
+        var fader = o.AddComponent<ShowHideController>();
+        fader.autohide = autohide;
+        return fader;
+    }
+
+    static SceneObject Panel(Engine e, SceneObject parent, string name)
+    {
+        var o = e.CreateUIObject(name, parent);
+        o.RectTransform!.SizeDelta = new(1280, 720);
+        return o;
+    }
+
+    void BuildCalibration(Engine e, SceneObject canvas, SceneObject pneumira)
+    {
+        var panel = Panel(e, canvas, "calibration");
+        CalibrationBackground = panel.AddComponent<Image>();
+        CalibrationBackground.Color = CalibrationController.ShowBGColor;
+        Calibration = panel.AddComponent<CalibrationController>();
+        Calibration.closeBtnImage = CloseButton;
+        Calibration.pneumira = pneumira;
+
+        var arrows = e.CreateUIObject("arrows", panel);
+        Arrows = arrows.AddComponent<ArrowsController>();
+        Arrows.step1 = Fader(e, arrows, "step1");
+        Arrows.step2 = Fader(e, arrows, "step2");
+        Arrows.step3 = Fader(e, arrows, "step3");
+        Calibration.arrowsController = Arrows;
+
+        var graph = e.CreateUIObject("graph", panel);
+        CalibrationGraph = graph.AddComponent<UIGraph>();
+        graph.AddComponent<ShowHideController>();
+        Calibration.drawGraph = CalibrationGraph;
+        Top = e.CreateUIObject("top", panel);
+        Calibration.top = Top;
+
+        var step1 = Panel(e, panel, "finger step");
+        FingerStep = step1.AddComponent<HeartStateController>();
+        step1.AddComponent<ShowHideController>().autohide = false;
+        FingerText = e.CreateUIObject("finger text", step1).AddComponent<Text>();
+        PulseGraph = e.CreateUIObject("pulse", step1).AddComponent<UIGraph>();
+        FingerStep.fingerText = FingerText;
+        FingerStep.pulseGraph = PulseGraph;
+        FingerStep.pneumiraGuid = e.CreateUIObject("finger guide", step1);
+        FingerStep.dashboardBackground = DashboardBackground;
+        FingerStep.optionsBtn1 = OptionsButton;
+        FingerStep.notFingerText = "Place your finger";
+        FingerStep.notFingerColor = new Color(0.8f, 0.1f, 0.1f);
+        FingerStep.hasFingerText = "Hold still";
+        FingerStep.hasFingerColor = new Color(0.1f, 0.6f, 0.2f);
+
+        var finger = e.CreateUIObject("finger indicator", step1);
+        finger.AddComponent<Image>();
+        FingerIndicator = finger.AddComponent<UIFingerDetector>();
+        FingerIndicator.placeFinger = PlaceFinger;
+        FingerIndicator.dontMoveFinger = DontMoveFinger;
+        FingerIndicator.spinner = Spinner;
+        RateText = e.CreateUIObject("rate", finger).AddComponent<Text>();
+        HeartFrame = e.CreateUIObject("frame", finger).AddComponent<RawImage>();
+        FingerIndicator.rateText = RateText;
+        FingerIndicator.heartFrame = HeartFrame;
+
+        var step2 = Panel(e, panel, "progress step");
+        ProgressStep = step2.AddComponent<ProgressStateController>();
+        ProgressBar = e.CreateUIObject("progress", step2).AddComponent<Image>();
+        ProgressGuide = e.CreateUIObject("progress guide", step2);
+        ProgressStep.ProgressImage = ProgressBar;
+        ProgressStep.pneumiraGuid = ProgressGuide;
+        ProgressStep.owner = Calibration;
+        ProgressStep.optionsBtn1 = OptionsButton;
+
+        var step3 = Panel(e, panel, "done step");
+        DoneStep = step3.AddComponent<DoneStateController>();
+        step3.AddComponent<ShowHideController>().autohide = false;
+        DoneTime = Fader(e, canvas, "done time");
+        DoneStep.timeText = DoneTime;
+        DoneStep.heartGraph = Fader(e, step3, "heart graph");
+        DoneStep.reefGraph = Fader(e, step3, "reef graph");
+        DoneStep.reefGrowthIndicator = e.CreateUIObject("done growth", step3).AddComponent<Image>();
+        var mask = e.CreateUIObject("done mask", step3);
+        DoneStep.maskImage = mask.RectTransform;
+        DoneStep.maskChild = e.CreateUIObject("done picture", mask).RectTransform;
+        DoneStep.dashboardBackground = DashboardBackground;
+        DoneStep.dasboardSprite = DashboardSprite;
+        DoneStep.optionsBtn1 = OptionsButton;
+
+        Calibration.Step1 = FingerStep;
+        Calibration.Step2 = ProgressStep;
+        Calibration.Step3 = DoneStep;
+        if (!Calibrates)
+        {
+            panel.SetActive(false);
+        }
     }
 
     static AudioClip Clip(string name) => AudioClip.Create(name, new float[480], 1, 48000);
@@ -119,10 +293,22 @@ public sealed class ExerciseScene
         Hud.maskChild = maskChild.RectTransform;
         Dashboard = e.CreateUIObject("dashboard", canvas).AddComponent<SlideUI>();
 
-        var calibration = e.CreateUIObject("calibration", canvas);
-        Calibration = calibration.AddComponent<CalibrationController>();
+        CloseButton = e.CreateUIObject("close", canvas).AddComponent<Image>();
+        OptionsButton = e.CreateUIObject("options button", canvas).AddComponent<Image>();
+        DashboardBackground = e.CreateUIObject("dashboard background", canvas).AddComponent<Image>();
+        var pneumira = e.CreateUIObject("pneumira", canvas);
+        Breathe = pneumira.AddComponent<BreatheScript>();
+        BuildCalibration(e, canvas, pneumira);
 
-        Hints = e.CreateObject("hints").AddComponent<HintController>();
+        var hints = e.CreateUIObject("hints", canvas);
+        Hints = hints.AddComponent<HintController>();
+        AboveHint = HintText(e, hints, "above");
+        BelowHint = HintText(e, hints, "below");
+        FingerHint = HintText(e, hints, "finger moves");
+        Hints.aboveText = AboveHint;
+        Hints.belowText = BelowHint;
+        Hints.fingerMoveText = FingerHint;
+        Hints.breathe = Breathe;
         e.CreateObject("earnables").AddComponent<EarnablesController>();
         World = e.CreateObject("world").AddComponent<World>();
         Music = e.CreateObject("music").AddComponent<BGSoundController>();

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using Pneumira.Platform;
+using Pneumira.Platform.Raylib;
+using Pneumira.Worlds.Sounds;
+using Xunit.Abstractions;
+
+namespace Pneumira.Desktop.Tests;
+
+/// <summary>
+/// The mix played through the window backend's output to a PulseAudio null sink, whose monitor is
+/// recorded: a cue started on a clock event must be in the recording within one audio buffer, and
+/// the music's position must advance at real time. Skipped where no PulseAudio server is reachable.
+/// </summary>
+public sealed class RealSoundTests(ITestOutputHelper output)
+{
+    const int Rate = 48000;
+    const double Threshold = 0.02;
+
+    [Fact]
+    public void A_cue_is_heard_within_one_buffer_and_the_music_keeps_real_time()
+    {
+        var sink = Environment.GetEnvironmentVariable("PNEUMIRA_PULSE_SINK");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")) || string.IsNullOrEmpty(sink) || !Run("pactl", "info"))
+        {
+            output.WriteLine("No PulseAudio server (PULSE_SERVER, PNEUMIRA_PULSE_SINK) is reachable; the real-sound check is skipped.");
+            return;
+        }
+        var recording = Path.Combine(Path.GetTempPath(), $"pneumira-rec-{Guid.NewGuid():N}.raw");
+        using var parec = Process.Start(new ProcessStartInfo("parec",
+            $"-d {sink}.monitor --raw --format=s16le --rate={Rate} --channels=2 --latency-msec=10 {recording}") { UseShellExecute = false })!;
+        var growth = new List<(double Seconds, long Frames)>();
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            Assert.True(WaitFor(() => File.Exists(recording) && new FileInfo(recording).Length > 0, 10), "parec recorded nothing");
+
+            var engine = new Engine();
+            using var device = new RaylibAudioOutput(engine.Audio, engine.Log);
+            if (!device.Open())
+            {
+                output.WriteLine("The sound card could not be opened; the real-sound check is skipped.");
+                return;
+            }
+            var music = Source(engine, SoundLibrary.Shared.MusicTracks("reef")[0], 0.02f);
+            var cueClip = SoundLibrary.Shared.Clip("reef", "inhale");
+            var cue = Source(engine, cueClip, 1f, play: false);
+
+            // The null sink starts late (about 1.6 s); the event comes after it settled.
+            var eventAt = 6 * Rate;
+            double? eventWall = null;
+            long eventMixFrame = 0, eventPlayed = 0;
+            double rateStartWall = 0, rateEndWall = 0;
+            long rateStartPos = 0, rateEndPos = 0;
+            var last = clock.Elapsed.TotalSeconds;
+            while (clock.Elapsed.TotalSeconds < 75)
+            {
+                var now = clock.Elapsed.TotalSeconds;
+                engine.Frame((float)(now - last));
+                last = now;
+                if (eventWall is null && music.TimeSamples >= eventAt)
+                {
+                    // The clock event: the frame on which the music reached its mark.
+                    cue.Play();
+                    eventWall = clock.Elapsed.TotalSeconds;
+                    eventMixFrame = engine.Audio.FramesRendered;
+                    eventPlayed = device.FramesPlayed;
+                    rateStartWall = eventWall.Value;
+                    rateStartPos = music.TimeSamples;
+                }
+                device.Pump();
+                if (eventWall is { } w && rateEndWall == 0 && now - w >= 60)
+                {
+                    rateEndWall = clock.Elapsed.TotalSeconds;
+                    rateEndPos = music.TimeSamples;
+                }
+                growth.Add((clock.Elapsed.TotalSeconds, new FileInfo(recording).Length / 4));
+                if (rateEndWall > 0 && now - eventWall!.Value > 61)
+                {
+                    break;
+                }
+                Thread.Sleep(15);
+            }
+            Assert.NotNull(eventWall);
+            Assert.True(rateEndWall > 0);
+
+            var samples = ReadS16(recording);
+            var cueLead = FirstAbove(Read(cueClip), 0, 1);
+            // The cue's onset in the recording: the first loud sample after the music's quiet start.
+            var onset = FirstAbove(samples, 0, 2) - cueLead;
+            Assert.True(onset > 0, "the cue is not in the recording");
+            var heardWall = growth.First(g => g.Frames > onset + cueLead).Seconds;
+            var endToEnd = (heardWall - eventWall!.Value) * 1000;
+            var ahead = (eventMixFrame - eventPlayed) * 1000.0 / Rate;
+            var buffer = device.BufferFrames * 1000.0 / Rate;
+            var rate = (rateEndPos - rateStartPos) / (double)Rate / (rateEndWall - rateStartWall);
+            output.WriteLine($"cue queued {ahead:0.0} ms ahead of the card at its event (one buffer = {buffer:0.0} ms); " +
+                             $"heard in the recording {endToEnd:0.0} ms after the event (sink, monitor and recorder latency included); " +
+                             $"music position rate {rate:0.0000} of real time over {rateEndWall - rateStartWall:0.0} s; {device.FramesMissed} frames missed");
+            File.AppendAllText(Path.Combine(Path.GetTempPath(), "pneumira-real-sound.txt"), $"{ahead:0.0} {buffer:0.0} {endToEnd:0.0} {rate:0.00000} {device.FramesMissed}\n");
+
+            Assert.InRange(ahead, 0, buffer);
+            Assert.InRange(rate, 0.99, 1.01);
+            // Through the sink and the recorder a cue must still come promptly, never queued behind seconds of sound.
+            Assert.InRange(endToEnd, 0, 500);
+        }
+        finally
+        {
+            if (!parec.HasExited)
+            {
+                parec.Kill();
+                parec.WaitForExit(5000);
+            }
+            File.Delete(recording);
+        }
+    }
+
+    static AudioSource Source(Engine engine, AudioClip clip, float volume, bool play = true)
+    {
+        var s = engine.CreateObject(clip.Name).AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Volume = volume;
+        if (play)
+        {
+            s.Play();
+        }
+        return s;
+    }
+
+    static float[] Read(AudioClip clip)
+    {
+        var all = new float[clip.Samples * clip.Channels];
+        clip.Read(0, all);
+        return all;
+    }
+
+    static float[] ReadS16(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var result = new float[bytes.Length / 2];
+        for (var i = 0; i < result.Length; i++)
+        {
+            result[i] = BitConverter.ToInt16(bytes, 2 * i) / 32768f;
+        }
+        return result;
+    }
+
+    /// <summary>The first frame at or after <paramref name="from"/> whose first channel passes the threshold.</summary>
+    static long FirstAbove(float[] interleaved, long from, int channels)
+    {
+        for (var i = from * channels; i < interleaved.Length; i += channels)
+        {
+            if (Math.Abs(interleaved[i]) > Threshold)
+            {
+                return i / channels;
+            }
+        }
+        return -1;
+    }
+
+    static bool WaitFor(Func<bool> condition, double seconds)
+    {
+        var t = Stopwatch.StartNew();
+        while (t.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Thread.Sleep(20);
+        }
+        return false;
+    }
+
+    static bool Run(string file, string args)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(file, args) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
+            p.WaitForExit(5000);
+            return p.HasExited && p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+}

@@ -31,7 +31,9 @@ public sealed class GuideTimer : Behaviour
     // steady frame rate the clock lands exactly on a boundary often (audio positions advance by
     // whole blocks of samples), and the next frame, starting on it, would tell the same event a
     // second time: the cue would sound twice. That frame starts just past the boundary instead.
-    // A frame that does not advance still tells it again, and a reset starts a new cycle as before.
+    // On the inhale this holds for a frame that does not advance too: the music re-locks the clock
+    // (a frame without advance) at each counted inhale, and a second inhale there would be
+    // counted again, and again. A reset starts a new cycle as before.
     bool _landedOnBoundary;
 
     float RealTime => Time.RealtimeSinceStartup;
@@ -153,14 +155,15 @@ public sealed class GuideTimer : Behaviour
             startAudioTime = source.PlaybackTime;
         }
         var next = Phase(elapsed);
-        if (_landedOnBoundary && next > prev)
+        var advanced = elapsed > before;
+        if (_landedOnBoundary && (advanced || next == 0f))
         {
             prev = MathF.BitIncrement(prev);
         }
         var state = EventFor(prev, next);
         // Only a clock that moved onto the boundary (or stayed on it since) has landed there; after
         // a reset the clock stands on 0 without having told anything yet.
-        _landedOnBoundary = state != GuideState.GS_TICK && IsBoundary(next) && (elapsed > before || _landedOnBoundary);
+        _landedOnBoundary = IsBoundary(next) && (advanced ? state != GuideState.GS_TICK : _landedOnBoundary);
         FireEvent(state, next / CycleSeconds);
     }
 

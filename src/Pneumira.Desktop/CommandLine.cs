@@ -29,6 +29,7 @@ public static class CommandLine
         var root = new RootCommand("Pneumira: a guided-breathing biofeedback game.");
         root.Subcommands.Add(BuildPlay(output, error));
         root.Subcommands.Add(BuildHistory(output, error));
+        root.Subcommands.Add(BuildSounds(output, error));
         return root;
     }
 
@@ -129,6 +130,26 @@ public static class CommandLine
             return new GameSession(options, output, error).Run();
         });
         return play;
+    }
+
+    static Command BuildSounds(TextWriter output, TextWriter error)
+    {
+        var dir = new Argument<string>("DIR") { Description = "Folder to write the WAV files to." };
+        var export = new Command("export", "Write every sound and one minute of every music track as WAV, with their levels.") { dir };
+        export.SetAction(parse =>
+        {
+            try
+            {
+                Pneumira.Worlds.Sounds.SoundExporter.Export(parse.GetValue(dir)!, output);
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"pneumira: cannot write the sounds: {e.Message}");
+                return 1;
+            }
+        });
+        return new Command("sounds", "The game's composed music and sounds.") { export };
     }
 
     static Command BuildHistory(TextWriter output, TextWriter error)

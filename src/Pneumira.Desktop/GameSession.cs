@@ -147,6 +147,13 @@ public sealed class GameSession
             }
         };
         var window = new RaylibWindow();
+        // The sound card takes over from the null output; where none opens, the null output goes on.
+        var sound = new RaylibAudioOutput(engine.Audio, engine.Log);
+        if (sound.Open())
+        {
+            engine.FrameEnded += _ => sound.Pump();
+        }
+        window.Closing += _ => sound.Dispose();
         var code = window.Run(engine, new WindowOptions
         {
             Fullscreen = _options.Fullscreen,

@@ -17,6 +17,6 @@ public static class WorldScenes
     {
         var worldObject = e.CreateObject("World");
         var world = worldObject.AddComponent<World>();
-        ExerciseRig.Build(e, world);
+        ExerciseRig.Build(e, world, info);
     }
 }

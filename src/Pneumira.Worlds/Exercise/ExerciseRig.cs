@@ -1,4 +1,5 @@
 using Pneumira.Platform;
+using Pneumira.Worlds.Sounds;
 
 namespace Pneumira.Worlds;
 
@@ -9,8 +10,9 @@ namespace Pneumira.Worlds;
 /// </summary>
 public static class ExerciseRig
 {
-    public static GameController Build(Engine e, World world)
+    public static GameController Build(Engine e, World world, WorldInfo info)
     {
+        var sounds = SoundLibrary.Shared;
         var sensor = e.CreateObject("HRSensor");
         sensor.AddComponent<HRSensor>();
         var snapshot = sensor.AddComponent<SensorInformation>();
@@ -38,7 +40,11 @@ public static class ExerciseRig
 
         e.CreateObject("Hints").AddComponent<HintController>();
         e.CreateObject("Earnables").AddComponent<EarnablesController>();
-        var music = e.CreateObject("BGSound").AddComponent<BGSoundController>();
+        var musicObject = e.CreateObject("BGSound");
+        var music = musicObject.AddComponent<BGSoundController>();
+        music.audio_1 = musicObject.AddComponent<AudioSource>();
+        music.audio_2 = musicObject.AddComponent<AudioSource>();
+        music.earnableAudioClips = sounds.MusicTracks(info.SoundWorld).Cast<AudioClip?>().ToList();
         e.CreateObject("Options").AddComponent<UIOptionsDialog>();
         var dev = e.CreateObject("Developer");
         dev.AddComponent<ManualController>();
@@ -53,6 +59,9 @@ public static class ExerciseRig
         game.world = world;
         game.bgSoundController = music;
         game.mainAudio = mainAudio;
+        game.lowStressSound = sounds.Clip(info.SoundWorld, "low_stress");
+        game.highStressSound = sounds.Clip(info.SoundWorld, "high_stress");
+        game.doneSound = sounds.Clip(info.SoundWorld, "done");
         return game;
     }
 }

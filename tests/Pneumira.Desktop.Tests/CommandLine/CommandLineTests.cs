@@ -57,4 +57,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith("pneumira: stopped after 5.0 s in state Calibration", line);
         Assert.True(File.Exists(Path.Combine(_data, "preferences.json")));
     }
+
+    [Theory]
+    [InlineData("--scenario", "scenario.txt", "0 0.2 on no guide\n30 calm-ish on no guide\n", ":2")]
+    [InlineData("--replay", "pulse.csv", "timer,hr\n0.0,515\nten,514\n", ":3")]
+    public void A_file_that_does_not_parse_is_one_line_naming_file_and_line_and_nothing_is_stored(string option, string name, string content, string line)
+    {
+        var file = Path.Combine(_data, name);
+        File.WriteAllText(file, content);
+        var (code, output, error) = Run("play", "--headless", option, file, "--data-dir", Path.Combine(_data, "home"));
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var message = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(name + line, message);
+        Assert.False(File.Exists(Path.Combine(_data, "home", "progress.db")));
+    }
 }

@@ -36,9 +36,14 @@ public static class ExerciseRig
         hud.maskImage = mask.RectTransform;
         hud.maskChild = e.CreateUIObject("maskChild", mask).RectTransform;
         e.CreateUIObject("Dashboard", canvas).AddComponent<SlideUI>();
-        e.CreateUIObject("Calibration", canvas).AddComponent<CalibrationController>();
-
-        e.CreateObject("Hints").AddComponent<HintController>();
+        var parts = new HudParts(
+            e.CreateUIObject("CloseButton", canvas).AddComponent<Image>(),
+            e.CreateUIObject("OptionsButton", canvas).AddComponent<Image>(),
+            e.CreateUIObject("DashboardBackground", canvas).AddComponent<Image>());
+        var pneumira = e.CreateUIObject("Pneumira", canvas);
+        var breathe = pneumira.AddComponent<BreatheScript>();
+        CalibrationPanel.Build(e, canvas, parts, pneumira);
+        StressHints.Build(e, canvas, breathe);
         e.CreateObject("Earnables").AddComponent<EarnablesController>();
         var musicObject = e.CreateObject("BGSound");
         var music = musicObject.AddComponent<BGSoundController>();

@@ -72,4 +72,25 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(name + line, message);
         Assert.False(File.Exists(Path.Combine(_data, "home", "progress.db")));
     }
+
+    [Fact]
+    public void Two_calm_one_minute_exercises_in_a_row_carry_the_growth_and_count_forward()
+    {
+        var first = Run("play", "--headless", "--minutes", "1", "--scenario", "calm", "--data-dir", _data);
+        Assert.Equal(0, first.Code);
+        Assert.StartsWith("pneumira: exercise completed", first.Out);
+
+        var store = new Pneumira.Host.Progress.ProgressStore(Path.Combine(_data, ProgressStoreOpener.FileName));
+        var after = store.GetWorld("reef");
+        Assert.Equal(1, after.Completed);
+        Assert.True(after.GrowthPercent > 0);
+
+        var second = Run("play", "--headless", "--minutes", "1", "--scenario", "calm", "--data-dir", _data);
+        Assert.Equal(0, second.Code);
+        var exercises = store.ListExercises("reef");
+        Assert.Equal(2, exercises.Count);
+        Assert.Equal(after.GrowthPercent, exercises[1].StartPercent);
+        Assert.Equal(2, store.GetWorld("reef").Completed);
+        Assert.All(exercises, x => Assert.Equal(Pneumira.Host.Progress.ExerciseEnd.Completed, x.Ended));
+    }
 }

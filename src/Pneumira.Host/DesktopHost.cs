@@ -109,6 +109,7 @@ public sealed class DesktopHost : IHostApplication
                 break;
             case HostOperations.SetFingerMovingThreshold:
                 MovingThreshold = Convert.ToSingle(args[0]);
+                Pipeline.MotionFactor = MotionFactorFor(MovingThreshold);
                 break;
             case HostOperations.SetFingerMovingRedThreshold:
                 MovingRedThreshold = Convert.ToSingle(args[0]);
@@ -135,6 +136,9 @@ public sealed class DesktopHost : IHostApplication
         GameInfo = $"{_options.Minutes}/{progress.GrowthPercent}/{progress.Completed}/0/{(_options.Developer ? 1 : 0)}";
         return GameInfo;
     }
+
+    /// <summary>The moving threshold 0..1 as the swing that counts as movement: 0.3 (the default) is four beat heights.</summary>
+    public static double MotionFactorFor(float threshold) => 1.0 + 10.0 * Math.Clamp(threshold, 0.05f, 1f);
 
     /// <summary>The program is closing: an exercise the game never reported is stored as aborted.</summary>
     public void EndSession()

@@ -35,7 +35,6 @@ public sealed class PulsePipeline : IPulseSink
     private const int RateIntervals = 5;
     private const double BeatTimeout = 5.0;
     private const double MaxHold = 10.0;
-    private const double MotionFactor = 4.0;
     private const int MotionHoldSamples = (int)Rate;
     private const int HeightHistory = 8;
     private const int MaxSwingSamples = (int)(3 * Rate);
@@ -78,6 +77,9 @@ public sealed class PulsePipeline : IPulseSink
 
     /// <summary>The finger moves: the source says so, or the wave swings far beyond its beats.</summary>
     public bool FingerMoving => FingerPresent && (_sourceMoving || _index < _motionUntil);
+
+    /// <summary>How many times its usual beat height the wave must swing to count as movement (the host's moving threshold sets it).</summary>
+    public double MotionFactor { get; set; } = 4.0;
 
     /// <summary>Beat rate in hundredths of beats per minute; 0 when there is none.</summary>
     public int BeatRate { get; private set; }

@@ -21,9 +21,11 @@ public sealed class GuideTimer : Behaviour
     }
 
     public AudioSource? syncAudio;
-    public float elapsed;
-    public float startTime;
-    public float startAudioTime;
+    // Seconds kept in double precision: added to once a frame for half an hour, a float would
+    // drift from the music's sample position by whole samples.
+    public double elapsed;
+    public double startTime;
+    public double startAudioTime;
     public bool changeAudio;
     public readonly List<IGuideTimerEvents> subscribers = new();
 
@@ -36,7 +38,7 @@ public sealed class GuideTimer : Behaviour
     // counted again, and again. A reset starts a new cycle as before.
     bool _landedOnBoundary;
 
-    float RealTime => Time.RealtimeSinceStartup;
+    double RealTime => Time.RealtimeAsDouble;
 
     AudioSource? LockedSource => syncAudio is { IsAlive: true } s ? s : null;
 
@@ -78,7 +80,7 @@ public sealed class GuideTimer : Behaviour
         changeAudio = true;
         source.Volume = 1f;
         syncAudio = source;
-        startAudioTime = source.PlaybackTime;
+        startAudioTime = source.PlaybackTimeAsDouble;
         startTime = RealTime;
         if (reset)
         {
@@ -106,13 +108,13 @@ public sealed class GuideTimer : Behaviour
         startTime = RealTime;
     }
 
-    public int getElapsedSeconds() => (int)MathF.Floor(elapsed);
+    public int getElapsedSeconds() => (int)Math.Floor(elapsed);
 
     public void Destroy() => subscribers.Clear();
 
     /// <summary>Position in the cycle in seconds, 0 up to 10.</summary>
-    public static float Phase(float seconds) =>
-        Math.Clamp(seconds - CycleSeconds * MathF.Floor(seconds / CycleSeconds), 0f, CycleSeconds);
+    public static float Phase(double seconds) =>
+        (float)Math.Clamp(seconds - CycleSeconds * Math.Floor(seconds / CycleSeconds), 0.0, CycleSeconds);
 
     protected override void OnEnable()
     {
@@ -129,12 +131,12 @@ public sealed class GuideTimer : Behaviour
         if (LockedSource is not { } source)
         {
             var now = RealTime;
-            elapsed += Math.Max(0f, now - startTime);
+            elapsed += Math.Max(0.0, now - startTime);
             startTime = now;
         }
         else
         {
-            var pos = source.PlaybackTime;
+            var pos = source.PlaybackTimeAsDouble;
             var length = source.Clip?.Length ?? 0f;
             if (pos > length - 1f)
             {
@@ -150,9 +152,9 @@ public sealed class GuideTimer : Behaviour
             }
             else
             {
-                elapsed += Math.Max(0f, pos - startAudioTime);
+                elapsed += Math.Max(0.0, pos - startAudioTime);
             }
-            startAudioTime = source.PlaybackTime;
+            startAudioTime = source.PlaybackTimeAsDouble;
         }
         var next = Phase(elapsed);
         var advanced = elapsed > before;

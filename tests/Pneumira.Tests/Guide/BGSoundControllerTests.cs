@@ -51,7 +51,7 @@ public class BGSoundControllerTests
         Assert.Equal(4, scene.Music.count);
         Assert.InRange(scene.Music.curAudio!.PlaybackTime, 20f, 20.2f);
         // The guide went on through every jump of the position: 40 s of guide time for 4 cycles.
-        Assert.InRange(scene.Timer.elapsed, 40f, 40.2f);
+        Assert.InRange(scene.Timer.elapsed, 40.0, 40.2);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class BGSoundControllerTests
     {
         var scene = new MusicScene(trackSeconds: 30f);
         scene.Music.Play();
-        var worst = 0f;
+        var worst = 0.0;
         var previous = scene.Timer.elapsed;
         for (var i = 0; i < 60 * 60; i++)
         {
@@ -145,9 +145,9 @@ public class BGSoundControllerTests
         Assert.True(scene.Music.endAudio);
         Assert.Null(scene.Timer.syncAudio);
         Assert.False(scene.Music.curAudio!.IsPlaying);
-        Assert.InRange(worst, 0f, 1f);
+        Assert.InRange(worst, 0.0, 1.0);
         Assert.DoesNotContain(scene.Music, scene.Timer.subscribers.OfType<BGSoundController>());
         // One minute of frames; handing back to real time drops at most the fraction of a second.
-        Assert.InRange(scene.Timer.elapsed, 58.9f, 60f);
+        Assert.InRange(scene.Timer.elapsed, 58.9, 60.0);
     }
 }

@@ -115,8 +115,8 @@ public class GuideTimerTests
         var elapsed = timer.elapsed;
         backend.RunFrames(1);
         Assert.Contains(events.Events, e => e.Frame == quiet + 1);
-        Assert.InRange(timer.elapsed - elapsed, 0f, 0.02f);
-        Assert.InRange(elapsed, 10.9f, 11.05f);
+        Assert.InRange(timer.elapsed - elapsed, 0.0, 0.02);
+        Assert.InRange(elapsed, 10.9, 11.05);
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public class GuideTimerTests
         var (engine, backend, timer, _) = Make();
         backend.RunFrames(30);
         timer.Subscribe(new EventRecorder(() => 0), true);
-        Assert.Equal(0f, timer.elapsed);
+        Assert.Equal(0.0, timer.elapsed);
         backend.RunFrames(1);
         Assert.Equal(1f / 60, timer.elapsed, 4);
     }

@@ -65,6 +65,7 @@ public sealed class GameSession
         }
         using var sink = SerilogLogSink.Create(dataDir, console: true);
         var log = new EngineLog(sink);
+        log.RouteUnhandledExceptions();
 
         var engine = new Engine(new EngineOptions
         {

@@ -25,6 +25,27 @@ public sealed class EngineLog
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
+    /// <summary>
+    /// Sends errors nobody caught (on any thread, and in tasks nobody awaited) to this log, so the
+    /// sinks and the developer console see them too. Errors inside the frame loop are caught and
+    /// logged where they happen.
+    /// </summary>
+    public void RouteUnhandledExceptions()
+    {
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex)
+            {
+                LogException(ex);
+            }
+        };
+        TaskScheduler.UnobservedTaskException += (_, e) =>
+        {
+            LogException(e.Exception);
+            e.SetObserved();
+        };
+    }
+
     public void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null", "");
 
     public void LogWarning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null", "");

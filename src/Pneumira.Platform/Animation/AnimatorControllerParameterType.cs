@@ -1,0 +1,11 @@
+namespace Pneumira.Platform;
+
+public enum AnimatorControllerParameterType
+{
+    Float,
+    Int,
+    Bool,
+
+    /// <summary>A bool that stays set until a transition that tests it fires (or it is reset).</summary>
+    Trigger,
+}

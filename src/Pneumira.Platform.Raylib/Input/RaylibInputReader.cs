@@ -18,6 +18,11 @@ internal static class RaylibInputReader
         {
             input.SetPointer(Rl.IsMouseButtonDown(MouseButton.Left), Rl.GetMousePosition());
         }
+        var wheel = Rl.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.AddScrollWheel(wheel);
+        }
         var keys = RaylibKeyMap.Keys;
         var raylibKeys = RaylibKeyMap.RaylibKeys;
         for (var i = 0; i < keys.Length; i++)

@@ -23,9 +23,13 @@ public sealed class InputState
     bool _pointerDown;
     bool _pointerUp;
     Vector2 _stagedPosition;
+    float _stagedWheel;
 
     /// <summary>Pointer position in screen pixels, origin at the top left.</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Wheel steps turned since the previous frame; positive away from the user (scrolls up).</summary>
+    public float ScrollWheel { get; private set; }
 
     public bool GetPointerButton() => _pointer;
 
@@ -69,6 +73,9 @@ public sealed class InputState
 
     public void SetPointerPosition(Vector2 position) => _stagedPosition = position;
 
+    /// <summary>Adds wheel steps; they count in the next frame.</summary>
+    public void AddScrollWheel(float steps) => _stagedWheel += steps;
+
     public void SetKey(Key key, bool held)
     {
         var i = (int)key;
@@ -104,5 +111,7 @@ public sealed class InputState
         _pointer = _stagedPointer;
         _stagedPointerPressed = false;
         PointerPosition = _stagedPosition;
+        ScrollWheel = _stagedWheel;
+        _stagedWheel = 0;
     }
 }

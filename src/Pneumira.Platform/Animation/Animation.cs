@@ -12,12 +12,11 @@ public sealed class Animation : Behaviour
 {
     readonly List<AnimationState> _states = new();
     AnimationClip? _clip;
-    bool _autoPlayed;
 
     /// <summary>Says whether an object is seen by any camera; the renderer sets it. Unset, everything counts as seen.</summary>
     public static Func<SceneObject, bool>? VisibilityTest { get; set; }
 
-    /// <summary>The default clip, played by <see cref="Play()"/> and at start when <see cref="PlayAutomatically"/>; added to the states when set.</summary>
+    /// <summary>The default clip, played by <see cref="Play()"/> and at start (before the first update) when <see cref="PlayAutomatically"/>; added to the states when set.</summary>
     public AnimationClip? Clip
     {
         get => _clip;
@@ -158,11 +157,12 @@ public sealed class Animation : Behaviour
         }
     }
 
-    protected override void OnEnable()
+    // At start rather than at creation, so a clip and the flag set right after adding the
+    // component count.
+    protected override void Start()
     {
-        if (PlayAutomatically && !_autoPlayed && _clip is not null)
+        if (PlayAutomatically && _clip is not null)
         {
-            _autoPlayed = true;
             Play();
         }
     }

@@ -114,6 +114,7 @@ internal sealed class ClipPlayback
         bool reversed, SceneObject receiver, int generation)
     {
         var n = events.Length;
+        var looping = Clip.IsLooping;
         // Events in the order the running time meets them.
         var ascending = forward != reversed;
         for (var j = 0; j < n; j++)
@@ -121,9 +122,12 @@ internal sealed class ClipPlayback
             var e = events[ascending ? j : n - 1 - j];
             double local = e.Time;
             var u = start + (reversed ? length - local : local);
+            // The point the time was set to counts once: for a loop, a pass boundary there
+            // belongs to the pass that starts, not to the one before it that never played.
+            var atFrom = u == from && inclusive && (!looping || (forward ? u - start < length : u - start > 0));
             var inside = forward
-                ? (inclusive ? u >= from : u > from) && u <= to
-                : (inclusive ? u <= from : u < from) && u >= to;
+                ? (u > from || atFrom) && u <= to
+                : (u < from || atFrom) && u >= to;
             if (!inside)
             {
                 continue;

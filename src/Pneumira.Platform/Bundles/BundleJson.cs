@@ -1,0 +1,9 @@
+using System.Text.Json.Serialization;
+
+namespace Pneumira.Platform;
+
+[JsonSerializable(typeof(BundleManifest))]
+[JsonSourceGenerationOptions(WriteIndented = true)]
+internal sealed partial class BundleJson : JsonSerializerContext
+{
+}

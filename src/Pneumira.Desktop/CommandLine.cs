@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Pneumira.Host.Bundles;
 using Pneumira.Platform;
 using Pneumira.Worlds;
 
@@ -30,6 +31,7 @@ public static class CommandLine
         root.Subcommands.Add(BuildPlay(output, error));
         root.Subcommands.Add(BuildHistory(output, error));
         root.Subcommands.Add(BuildSounds(output, error));
+        root.Subcommands.Add(BuildBundles(output, error));
         return root;
     }
 
@@ -150,6 +152,51 @@ public static class CommandLine
             }
         });
         return new Command("sounds", "The game's composed music and sounds.") { export };
+    }
+
+    static Command BuildBundles(TextWriter output, TextWriter error)
+    {
+        var world = new Option<string?>("--world") { Description = "Only this world: " + string.Join(", ", WorldCatalog.All.Select(w => w.Key)) + "." };
+        world.Validators.Add(r =>
+        {
+            if (TryGet<string?>(r, out var value) && value is not null && WorldCatalog.Find(value) is null)
+            {
+                r.AddError($"--world: unknown world '{value}'; the worlds are {string.Join(", ", WorldCatalog.All.Select(w => w.Key))}.");
+            }
+        });
+        var outDir = new Option<string?>("--out") { Description = "Folder to write the bundles to (default: the bundles folder of the data folder)." };
+        var build = new Command("build", "Write the bundle of every built world (or of one) from the game's content.") { world, outDir };
+        build.SetAction(parse =>
+        {
+            IReadOnlyList<WorldInfo> worlds;
+            try
+            {
+                worlds = parse.GetValue(world) is { } key ? [BundleStore.Resolve(key)] : BundleStore.BuiltWorlds.ToList();
+            }
+            catch (BundleStoreException e)
+            {
+                error.WriteLine($"pneumira: {e.Message}");
+                return UsageError;
+            }
+            try
+            {
+                var dir = parse.GetValue(outDir) is { Length: > 0 } given
+                    ? Path.GetFullPath(given)
+                    : Path.Combine(DataPaths.Resolve(), BundleStore.FolderName);
+                foreach (var w in worlds)
+                {
+                    var path = BundleBuilder.Build(w, dir);
+                    output.WriteLine($"pneumira: wrote {path} ({new FileInfo(path).Length} bytes, version {BundleBuilder.ContentVersion}, scene \"{w.SceneName}\")");
+                }
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"pneumira: cannot write the bundles: {e.Message}");
+                return 1;
+            }
+        });
+        return new Command("bundles", "The world bundles the program loads its worlds from.") { build };
     }
 
     static Command BuildHistory(TextWriter output, TextWriter error)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pneumira.Host;
+using Pneumira.Host.Bundles;
 using Pneumira.Host.Localization;
 using Pneumira.Host.Progress;
 using Pneumira.Platform;
@@ -63,6 +64,21 @@ public sealed class GameSession
         {
             return 1;
         }
+        string bundleLocation;
+        int bundleVersion;
+        try
+        {
+            // Progress goes to the error stream: the output is the one result line.
+            var bundles = new BundleStore(dataDir, _error);
+            bundles.EnsureBuilt();
+            bundleLocation = bundles.LocationFor(world);
+            bundleVersion = bundles.VersionFor(world);
+        }
+        catch (Exception e) when (e is BundleStoreException or IOException or UnauthorizedAccessException)
+        {
+            _error.WriteLine($"pneumira: {e.Message}");
+            return 1;
+        }
         using var sink = SerilogLogSink.Create(dataDir, console: true);
         var log = new EngineLog(sink);
         log.RouteUnhandledExceptions();
@@ -82,7 +98,8 @@ public sealed class GameSession
             Developer = _options.Developer,
             FontScale = _options.FontScale,
             Language = LanguageChooser.ChooseForSystem(_options.Language, tables),
-            BundleLocation = Path.Combine(dataDir, "bundles", world.Key + ".zip"),
+            BundleLocation = bundleLocation,
+            BundleVersion = bundleVersion,
         }, source, store, tables);
         HostBinding.Install(engine, new DesktopHostProvider(host));
         WorldScenes.RegisterAll(engine);
@@ -99,7 +116,9 @@ public sealed class GameSession
                 e.Input.SetPointer(source.FingerPresent);
             }
         };
-        engine.LoadSceneNow(world.SceneName);
+        // Headless runs are stepped by hand: the bundle is read within the frame that asks for it.
+        AssetBundleManager.For(engine).WaitOnFrameThread = _options.Headless;
+        engine.LoadSceneNow(LoaderScene.Name);
 
         try
         {

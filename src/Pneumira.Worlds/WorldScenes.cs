@@ -2,11 +2,12 @@ using Pneumira.Platform;
 
 namespace Pneumira.Worlds;
 
-/// <summary>Registers the scene of every world that is built with an engine.</summary>
+/// <summary>Registers the loader scene and the scene of every world that is built with an engine.</summary>
 public static class WorldScenes
 {
     public static void RegisterAll(Engine engine)
     {
+        LoaderScene.Register(engine);
         foreach (var world in WorldCatalog.All.Where(w => w.Built))
         {
             engine.Scenes.Register(world.SceneName, e => Build(e, world));

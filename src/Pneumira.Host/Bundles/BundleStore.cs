@@ -1,0 +1,104 @@
+using Pneumira.Platform;
+using Pneumira.Worlds;
+
+namespace Pneumira.Host.Bundles;
+
+/// <summary>
+/// The world bundles in the user's data folder (&lt;data&gt;/bundles): builds the ones that are
+/// missing, damaged or of an older content version, and tells the host where the chosen world's
+/// bundle is and which version it has.
+/// </summary>
+public sealed class BundleStore
+{
+    public const string FolderName = "bundles";
+
+    readonly TextWriter? _progress;
+
+    public BundleStore(string dataDir, TextWriter? progress = null)
+    {
+        Folder = Path.Combine(dataDir, FolderName);
+        _progress = progress;
+    }
+
+    public string Folder { get; }
+
+    public static IEnumerable<WorldInfo> BuiltWorlds => WorldCatalog.All.Where(w => w.Built);
+
+    public static string BuiltWorldNames => string.Join(", ", BuiltWorlds.Select(w => w.Key));
+
+    /// <summary>The world of a key word of the scene table, refused with a message when unknown or not built yet.</summary>
+    public static WorldInfo Resolve(string key)
+    {
+        var world = WorldCatalog.Find(key)
+            ?? throw new BundleStoreException($"unknown world '{key}'; the worlds are {string.Join(", ", WorldCatalog.All.Select(w => w.Key))}.");
+        if (!world.Built)
+        {
+            throw new BundleStoreException($"the world '{key}' is not built yet; built worlds: {BuiltWorldNames}.");
+        }
+        return world;
+    }
+
+    public string PathFor(WorldInfo world) => Path.Combine(Folder, BundleBuilder.FileNameFor(world));
+
+    /// <summary>Builds every built world's bundle that is not there in its current version; returns the worlds it built.</summary>
+    public IReadOnlyList<WorldInfo> EnsureBuilt()
+    {
+        var stale = BuiltWorlds.Where(w => !IsCurrent(w)).ToList();
+        for (var i = 0; i < stale.Count; i++)
+        {
+            var world = stale[i];
+            _progress?.WriteLine($"pneumira: building the {world.Key} bundle ({i + 1} of {stale.Count}) in {Folder}");
+            BundleBuilder.Build(world, Folder);
+        }
+        return stale;
+    }
+
+    /// <summary>
+    /// The location to hand the game for <paramref name="world"/>. The game picks the scene by the
+    /// first key word in the whole location, so a data folder whose path names another world
+    /// first would open the wrong world: that is refused.
+    /// </summary>
+    public string LocationFor(WorldInfo world)
+    {
+        var path = PathFor(world);
+        var picked = WorldCatalog.ForLocation(path);
+        if (picked?.Key != world.Key)
+        {
+            throw new BundleStoreException(
+                $"the bundle path {path} names the world '{picked?.Key}' before '{world.Key}'; choose a data folder whose path names no world (--data-dir).");
+        }
+        return path;
+    }
+
+    /// <summary>The version in the stored bundle's manifest.</summary>
+    public int VersionFor(WorldInfo world)
+    {
+        try
+        {
+            return BundleReader.ReadManifest(PathFor(world)).Version;
+        }
+        catch (Exception e) when (e is BundleException or IOException or UnauthorizedAccessException)
+        {
+            throw new BundleStoreException($"the {world.Key} bundle cannot be read: {e.Message}", e);
+        }
+    }
+
+    bool IsCurrent(WorldInfo world)
+    {
+        var path = PathFor(world);
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+        try
+        {
+            var manifest = BundleReader.ReadManifest(path);
+            return manifest.Version == BundleBuilder.ContentVersion && manifest.World == world.Key;
+        }
+        catch (Exception e) when (e is BundleException or IOException or UnauthorizedAccessException)
+        {
+            // A damaged bundle is built again.
+            return false;
+        }
+    }
+}

@@ -198,18 +198,22 @@ internal sealed class AnimatorLayerPlayer
         var pb = PlaybackOf(_current);
         var norm = pb.Time / pb.Clip.Length;
         var looping = pb.Clip.IsLooping;
-        foreach (var t in Layer.AnyStateTransitions)
+        // By index: a foreach over the read-only lists would box an enumerator every frame.
+        var any = Layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if ((t.CanTransitionToSelf || t.Destination != state) && Ready(animator, t, looping, norm))
             {
                 return t;
             }
         }
-        foreach (var t in state.Transitions)
+        var own = state.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
-            if (Ready(animator, t, looping, norm))
+            if (Ready(animator, own[i], looping, norm))
             {
-                return t;
+                return own[i];
             }
         }
         return null;
@@ -228,18 +232,21 @@ internal sealed class AnimatorLayerPlayer
     // A transition whose exit time the source crossed in (prev, now] with its conditions holding.
     AnimatorStateTransition? FindCrossing(Animator animator, AnimatorState state, bool looping, double prev, double now, out double crossing)
     {
-        foreach (var t in Layer.AnyStateTransitions)
+        var any = Layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if ((t.CanTransitionToSelf || t.Destination != state) && Crosses(t, looping, prev, now, out crossing) && animator.ConditionsHold(t))
             {
                 return t;
             }
         }
-        foreach (var t in state.Transitions)
+        var own = state.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
-            if (Crosses(t, looping, prev, now, out crossing) && animator.ConditionsHold(t))
+            if (Crosses(own[i], looping, prev, now, out crossing) && animator.ConditionsHold(own[i]))
             {
-                return t;
+                return own[i];
             }
         }
         crossing = 0;

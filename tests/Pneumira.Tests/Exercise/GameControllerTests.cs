@@ -127,7 +127,8 @@ public class GameControllerTests
         Assert.True(scene.Game._was100);
         Assert.Same(scene.Done, scene.GameAudio.Clip);
         Assert.False(scene.MainAudio.ActiveSelf);
-        Assert.Equal(GameState.ShowTime, scene.Game.GetState());
+        // Two exercises done before this one: no new reward, so the phase starts in Ernabel.
+        Assert.Equal(GameState.Ernabel, scene.Game.GetState());
     }
 
     [Theory]

@@ -9,15 +9,20 @@ namespace Pneumira.Tests;
 /// The calibration panel is there with its three steps, markers and finger indicator. Unless
 /// <c>calibrate</c> is set it starts put away, as after a first calibration has faded out, and
 /// tests pass calibration by hand; with <c>calibrate</c> it is up and runs the flow for real.
+/// The rewards scheduler is always there; with <c>rewards</c> the scene also has the rewards
+/// screen and seven rewards to reveal, otherwise the world has none to show and every reward
+/// is passed over.
 /// </summary>
 public sealed class ExerciseScene
 {
     public const string SceneName = "test-world";
 
     public ExerciseScene(string? gameInfo = "5/0/2/0/0", PlatformKind platform = PlatformKind.DesktopPlayer,
-        Action<ExerciseScene>? configure = null, PreferencesStore? preferences = null, bool calibrate = false)
+        Action<ExerciseScene>? configure = null, PreferencesStore? preferences = null, bool calibrate = false,
+        bool rewards = false)
     {
         Calibrates = calibrate;
+        HasRewards = rewards;
         Host = new ScriptedHost { GameInfo = gameInfo };
         Engine = new Engine(new EngineOptions { Platform = platform, Preferences = preferences });
         Engine.Log.MessageReceived += (line, _, type) => Log.Add(line);
@@ -70,6 +75,9 @@ public sealed class ExerciseScene
 
     /// <summary>The calibration flow runs for real (the panel is up from the start).</summary>
     public bool Calibrates { get; }
+
+    /// <summary>The scene has the rewards screen and seven rewards with templates.</summary>
+    public bool HasRewards { get; }
 
     public Image CalibrationBackground { get; private set; } = null!;
 
@@ -128,6 +136,19 @@ public sealed class ExerciseScene
     public AudioClip HighStress { get; } = Clip("high");
 
     public AudioClip Done { get; } = Clip("done");
+
+    public TestWorldEarnables Earnables { get; private set; } = null!;
+
+    /// <summary>The rewards screen; none unless the scene has rewards.</summary>
+    public EarnablesScreenController? EarnablesScreen { get; private set; }
+
+    public CameraController Camera { get; private set; } = null!;
+
+    /// <summary>The source that plays the rewards' sounds.</summary>
+    public AudioSource EarnableAudio { get; private set; } = null!;
+
+    /// <summary>Each reward's sound, index = reward.</summary>
+    public AudioClip[] EarnableClips { get; } = Enumerable.Range(0, EarnablesController.Count).Select(i => Clip("earnable " + i)).ToArray();
 
     /// <summary>Loads the scene: creation and start happen on the first frame.</summary>
     public ExerciseScene Start()
@@ -309,7 +330,29 @@ public sealed class ExerciseScene
         Hints.belowText = BelowHint;
         Hints.fingerMoveText = FingerHint;
         Hints.breathe = Breathe;
-        e.CreateObject("earnables").AddComponent<EarnablesController>();
+        if (HasRewards)
+        {
+            EarnablesScreen = e.CreateUIObject("earnables screen", canvas).AddComponent<EarnablesScreenController>();
+        }
+        Camera = e.CreateObject("cameras").AddComponent<CameraController>();
+        var earnables = e.CreateObject("earnables");
+        EarnableAudio = earnables.AddComponent<AudioSource>();
+        Earnables = earnables.AddComponent<TestWorldEarnables>();
+        for (var i = 0; i < EarnablesController.Count; i++)
+        {
+            var data = Earnables.earnablesAll[i];
+            var name = "earnable " + i;
+            if (HasRewards)
+            {
+                data.template = new Template(name, _ => { });
+            }
+            data.audio = EarnableClips[i];
+            data.animation = new AnimatorController("camera move " + i);
+            data.iconActive = new Sprite(name + " unlocked");
+            data.iconDisabled = new Sprite(name + " locked");
+        }
+        Earnables.audio = EarnableAudio;
+        Earnables.cameraController = Camera;
         World = e.CreateObject("world").AddComponent<World>();
         Music = e.CreateObject("music").AddComponent<BGSoundController>();
         e.CreateObject("options").AddComponent<UIOptionsDialog>();
@@ -329,6 +372,9 @@ public sealed class ExerciseScene
         Game.lowStressSound = LowStress;
         Game.highStressSound = HighStress;
         Game.doneSound = Done;
+        Earnables.gameController = Game;
+        Earnables.mainAudio = MainAudio;
+        Earnables.bgSoundController = Music;
 
         configure?.Invoke(this);
     }

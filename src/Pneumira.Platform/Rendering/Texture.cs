@@ -20,7 +20,17 @@ public sealed class Texture
         _pixels = new byte[width * height * BytesPerPixel(format)];
     }
 
+    /// <summary>
+    /// A stand-in for a render texture's colour image (see <see cref="RenderSource"/>): its own
+    /// pixels are one transparent pixel, so a drawer that does not know render textures shows nothing.
+    /// </summary>
+    internal static Texture ForRenderTexture(RenderTexture source) =>
+        new(source.Name, 1, 1, TextureFormat.RGBA32) { RenderSource = source };
+
     public string Name { get; }
+
+    /// <summary>The render texture this texture shows, when it stands for one; its pixels live on the GPU.</summary>
+    public RenderTexture? RenderSource { get; private init; }
 
     public int Width { get; }
 

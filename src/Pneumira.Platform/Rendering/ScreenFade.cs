@@ -1,0 +1,133 @@
+using System.Collections;
+
+namespace Pneumira.Platform;
+
+/// <summary>
+/// The cross-fade from one camera's picture to another's. While it runs, the outgoing camera
+/// draws into a temporary texture of the screen's size instead of the screen, the incoming camera
+/// draws the world to the screen behind it, and the picture of the outgoing camera is shown over
+/// it with an alpha that falls by frame time / fade time each frame. The picture is shown in
+/// <see cref="Target"/> (the HUD's full-screen raw image) when one is set; the renderer composes
+/// it over the scene itself otherwise. At the end the outgoing camera draws to the screen again,
+/// the texture is given back and the outgoing camera's object is deactivated.
+/// </summary>
+public class ScreenFade : Behaviour
+{
+    /// <summary>The raw image the outgoing picture is shown in; none: drawn over the scene.</summary>
+    public RawImage? Target { get; set; }
+
+    public bool IsFading { get; private set; }
+
+    /// <summary>Opacity of the outgoing picture, 1 at the start of a fade.</summary>
+    public float Alpha { get; private set; }
+
+    /// <summary>The outgoing camera's picture during a fade.</summary>
+    public RenderTexture? Picture { get; private set; }
+
+    public Camera? From { get; private set; }
+
+    public Camera? To { get; private set; }
+
+    /// <summary>Fades started since the component was made.</summary>
+    public int FadeCount { get; private set; }
+
+    /// <summary>The effect of the scene (the first enabled one), if any.</summary>
+    public static ScreenFade? Of(Engine engine)
+    {
+        var list = RenderWorld.Of(engine).Fades;
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    /// <summary>Starts the cross-fade as a timed sequence of this component; the caller may wait for it.</summary>
+    public Sequence StartCrossFade(Camera from, Camera to, float seconds) => StartSequence(CrossFade(from, to, seconds));
+
+    /// <summary>The cross-fade as a timed sequence (yield it from a sequence to wait for the end).</summary>
+    public IEnumerator CrossFade(Camera from, Camera to, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        if (IsFading)
+        {
+            Finish();
+        }
+        var size = Engine.ScreenSize;
+        var picture = RenderTexturePool.Of(Engine).Get(Math.Max(1, (int)size.X), Math.Max(1, (int)size.Y), 24);
+        Picture = picture;
+        From = from;
+        To = to;
+        from.TargetTexture = picture;
+        from.SceneObject.SetActive(true);
+        to.SceneObject.SetActive(true);
+        Alpha = 1f;
+        IsFading = true;
+        FadeCount++;
+        ShowInTarget();
+        try
+        {
+            while (true)
+            {
+                yield return null;
+                if (Picture != picture)
+                {
+                    yield break;
+                }
+                Alpha -= seconds > 0 ? Time.DeltaTime / seconds : float.PositiveInfinity;
+                if (!(Alpha > 0f))
+                {
+                    break;
+                }
+                ShowInTarget();
+            }
+        }
+        finally
+        {
+            if (Picture == picture)
+            {
+                Finish();
+            }
+        }
+    }
+
+    void ShowInTarget()
+    {
+        if (Target is null || Picture is null)
+        {
+            return;
+        }
+        Target.Texture = Picture.Texture;
+        Target.Color = Target.Color.WithAlpha(Alpha);
+        if (!Target.SceneObject.ActiveSelf)
+        {
+            Target.SceneObject.SetActive(true);
+        }
+    }
+
+    void Finish()
+    {
+        var from = From;
+        var picture = Picture;
+        Picture = null;
+        IsFading = false;
+        Alpha = 0f;
+        if (from is not null && from.TargetTexture == picture)
+        {
+            from.TargetTexture = null;
+        }
+        if (picture is not null)
+        {
+            RenderTexturePool.Of(Engine).Release(picture);
+        }
+        if (Target is not null)
+        {
+            Target.Color = Target.Color.WithAlpha(0f);
+            Target.Texture = null;
+        }
+        from?.SceneObject.SetActive(false);
+        From = null;
+        To = null;
+    }
+
+    protected override void OnEnable() => RenderWorld.Of(Engine).Fades.Add(this);
+
+    protected override void OnDisable() => RenderWorld.Of(Engine).Fades.Remove(this);
+}

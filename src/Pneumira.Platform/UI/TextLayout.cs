@@ -22,6 +22,15 @@ public static class TextLayout
                 continue;
             }
             var advance = metrics.GetGlyphAdvance(c, fontSize);
+            if (wrap && c == ' ' && width + advance > maxWidth)
+            {
+                // A space that does not fit ends the line and is dropped.
+                lines.Add(new TextLine(lineStart, i - lineStart, width));
+                lineStart = i + 1;
+                width = 0;
+                lastSpace = -1;
+                continue;
+            }
             if (wrap && width + advance > maxWidth && i > lineStart)
             {
                 if (lastSpace > lineStart)

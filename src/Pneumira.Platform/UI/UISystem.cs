@@ -16,7 +16,10 @@ public sealed class UISystem
         DrawList = new UIDrawList(this);
     }
 
-    public static UISystem Of(Engine engine) => engine.Shared(() => new UISystem(engine));
+    // A weak table: looking up costs no allocation (a capturing factory would, every frame).
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, UISystem> s_systems = new();
+
+    public static UISystem Of(Engine engine) => s_systems.GetValue(engine, static e => new UISystem(e));
 
     public Engine Engine { get; }
 

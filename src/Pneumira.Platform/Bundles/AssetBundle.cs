@@ -30,8 +30,15 @@ public sealed class AssetBundle
     public bool HasScene(string name) => Manifest.Scenes.Contains(name, StringComparer.Ordinal);
 
     /// <summary>The bytes of an asset, or null when the bundle has no such asset or was unloaded.</summary>
-    public ReadOnlyMemory<byte>? LoadAsset(string name) =>
-        _assets is not null && _assets.TryGetValue(name, out var bytes) ? bytes : null;
+    public ReadOnlyMemory<byte>? LoadAsset(string name)
+    {
+        // Spelled out: a null array would turn into an empty memory, not into no asset.
+        if (_assets is not null && _assets.TryGetValue(name, out var bytes))
+        {
+            return bytes;
+        }
+        return null;
+    }
 
     /// <summary>
     /// Releases the assets. With <paramref name="unloadAllLoadedObjects"/> the open scene also
@@ -52,29 +59,32 @@ public sealed class AssetBundle
     }
 
     /// <summary>
-    /// Asks the engine to switch to the named scene of this bundle at the end of the frame; false
-    /// (with a log line) when the bundle does not list it or the program cannot build it.
+    /// Asks the engine to switch to the named scene of this bundle at the end of the frame. Null
+    /// when asked; otherwise the reason it cannot be, which has been logged.
     /// </summary>
-    public bool LoadScene(Engine engine, string sceneName)
+    public string? LoadScene(Engine engine, string sceneName)
     {
+        string? problem = null;
         if (!IsLoaded)
         {
-            engine.Log.LogError($"Bundle {Location} is unloaded; scene \"{sceneName}\" cannot be loaded from it.");
-            return false;
+            problem = $"Bundle {Location} is unloaded; scene \"{sceneName}\" cannot be loaded from it.";
         }
-        if (!HasScene(sceneName))
+        else if (!HasScene(sceneName))
         {
-            engine.Log.LogError($"Bundle {Location} holds no scene \"{sceneName}\" (it holds: {string.Join(", ", SceneNames)}).");
-            return false;
+            problem = $"Bundle {Location} holds no scene \"{sceneName}\" (it holds: {string.Join(", ", SceneNames)}).";
         }
-        // The engine logs a scene it has no builder for.
-        engine.LoadScene(sceneName);
-        if (engine.PendingScene != sceneName)
+        else if (!engine.Scenes.Contains(sceneName))
         {
-            return false;
+            problem = $"Bundle {Location} lists scene \"{sceneName}\", which this program cannot build.";
+        }
+        if (problem is not null)
+        {
+            engine.Log.LogError(problem);
+            return problem;
         }
         BundleSceneContext.For(engine).Bundle = this;
-        return true;
+        engine.LoadScene(sceneName);
+        return null;
     }
 
     /// <summary>The bundle the scene being built (or last built from a bundle) came from.</summary>

@@ -49,13 +49,13 @@ public sealed class Reloader : Behaviour
             Failure = "Don't have Scene for this path " + path;
             Log.Log(Failure);
         }
-        else if (bundle.LoadScene(Engine, scene))
+        else if (bundle.LoadScene(Engine, scene) is { } problem)
         {
-            LoadedScene = scene;
+            Failure = problem;
         }
         else
         {
-            Failure = $"The bundle cannot load the scene \"{scene}\"";
+            LoadedScene = scene;
         }
         yield return null;
     }

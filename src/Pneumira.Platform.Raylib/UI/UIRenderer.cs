@@ -90,8 +90,12 @@ public sealed unsafe class UIRenderer : IDisposable
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
         var m = item.ToScreen;
-        Rlgl.SetTexture(_textures.Get(graphic.MainTexture));
+        var texture = _textures.Get(graphic.MainTexture);
+        // rlgl starts a new draw call on a texture change without setting its mode (slots reset
+        // to quads), and a mode change resets the texture: set it, begin, set it again.
+        Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
         for (var i = 0; i < indices.Length; i++)
         {
             ref readonly var v = ref vertices[indices[i]];

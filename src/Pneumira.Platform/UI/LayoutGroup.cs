@@ -51,13 +51,12 @@ public abstract class LayoutGroup : Behaviour
         var total = Spacing * (count - 1);
         if (!ChildControlMain)
         {
-            total = Spacing * (count - 1);
             for (var i = 0; i < t.ChildCount; i++)
             {
                 if (t.GetChild(i) is RectTransform c && c.SceneObject.ActiveSelf)
                 {
-                    var s = c.Size;
-                    total += IsVertical ? s.Y : s.X;
+                    c.Layout(rect, out var r, out _);
+                    total += IsVertical ? r.Height : r.Width;
                 }
             }
         }
@@ -76,7 +75,8 @@ public abstract class LayoutGroup : Behaviour
             {
                 continue;
             }
-            var own = c.Size;
+            c.Layout(rect, out var ownRect, out _);
+            var own = ownRect.Size;
             var along = ChildControlMain ? shared : (IsVertical ? own.Y : own.X);
             var across = ChildControlCross ? cross : (IsVertical ? own.X : own.Y);
             var crossOffset = (cross - across) * alignCross;

@@ -1,0 +1,6 @@
+namespace Pneumira;
+
+/// <summary>An observable bool a component can keep as one of its settings.</summary>
+public sealed class BoolSubject : Subject<bool>
+{
+}

@@ -1,0 +1,6 @@
+namespace Pneumira;
+
+/// <summary>An observable float a component can keep as one of its settings.</summary>
+public sealed class FloatSubject : Subject<float>
+{
+}

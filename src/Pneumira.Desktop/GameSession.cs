@@ -174,13 +174,15 @@ public sealed class GameSession
             engine.FrameEnded += _ => sound.Pump();
         }
         window.Closing += _ => sound.Dispose();
+        var frame = new FrameRenderer(engine);
+        window.Closing += _ => frame.Dispose();
         var code = window.Run(engine, new WindowOptions
         {
             Fullscreen = _options.Fullscreen,
             ScreenshotAtSeconds = _options.ScreenshotAt,
             ScreenshotPath = _options.ScreenshotPath,
             StopAfterSeconds = _options.Seconds,
-        });
+        }, frame.Draw);
         (engine.Display as IDisposable)?.Dispose();
         return code;
     }

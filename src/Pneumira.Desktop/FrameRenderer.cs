@@ -1,0 +1,27 @@
+using Pneumira.Platform;
+using Pneumira.Platform.Raylib;
+using Raylib_cs;
+
+namespace Pneumira.Desktop;
+
+/// <summary>What the window draws each frame: the world's cameras, then every canvas over them.</summary>
+public sealed class FrameRenderer : IDisposable
+{
+    // Behind everything when no camera clears the screen (the loader, the empty scene).
+    static readonly Raylib_cs.Color Backdrop = new(11, 48, 72, 255);
+
+    readonly UIRenderer _ui;
+
+    public FrameRenderer(Engine engine)
+    {
+        _ui = new UIRenderer(engine);
+    }
+
+    public void Draw(Engine engine)
+    {
+        Raylib.ClearBackground(Backdrop);
+        _ui.Draw(engine);
+    }
+
+    public void Dispose() => _ui.Dispose();
+}

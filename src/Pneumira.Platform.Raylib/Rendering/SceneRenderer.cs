@@ -536,16 +536,16 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         _lastProgram = program;
         _lastInstanced = instanced;
         _lastMaterialVersion = material.Version;
-        foreach (var kv in material.Floats)
+        foreach (var kv in material.FloatTable)
         {
             SetFloat(shader, program.Location(instanced, kv.Key), kv.Value);
         }
-        foreach (var kv in material.Colors)
+        foreach (var kv in material.ColorTable)
         {
             var c = kv.Value;
             SetVec4(shader, program.Location(instanced, kv.Key), new Vector4(c.R, c.G, c.B, c.A));
         }
-        foreach (var kv in material.Vectors)
+        foreach (var kv in material.VectorTable)
         {
             SetVec4(shader, program.Location(instanced, kv.Key), kv.Value);
         }

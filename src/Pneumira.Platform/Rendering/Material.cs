@@ -90,6 +90,13 @@ public sealed class Material
 
     public IReadOnlyDictionary<string, float> Floats => _floats;
 
+    // The renderer walks these with their struct enumerators (no boxing per draw).
+    internal Dictionary<string, float> FloatTable => _floats;
+
+    internal Dictionary<string, Color> ColorTable => _colors;
+
+    internal Dictionary<string, Vector4> VectorTable => _vectors;
+
     public IReadOnlyDictionary<string, Color> Colors => _colors;
 
     public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;

@@ -22,7 +22,7 @@ public sealed class RenderTexturePool
 
     public int Created { get; private set; }
 
-    public static RenderTexturePool Of(Engine engine) => engine.Shared(() => new RenderTexturePool(() => engine.Time.FrameCount));
+    public static RenderTexturePool Of(Engine engine) => RenderWorld.Of(engine).PoolOf(engine);
 
     public RenderTexture Get(int width, int height, int depthBits = 24)
     {

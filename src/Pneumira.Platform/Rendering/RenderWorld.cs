@@ -14,5 +14,18 @@ internal sealed class RenderWorld
     public readonly List<ScreenFade> Fades = new();
     public readonly List<RenderSettings> Settings = new();
 
+    RenderTexturePool? _pool;
+
+    // Kept here so that finding the pool each frame builds no closure.
+    public RenderTexturePool PoolOf(Engine engine)
+    {
+        if (_pool is null)
+        {
+            var clock = engine.Time;
+            _pool = new RenderTexturePool(() => clock.FrameCount);
+        }
+        return _pool;
+    }
+
     public static RenderWorld Of(Engine engine) => engine.Shared(() => new RenderWorld());
 }

@@ -10,18 +10,27 @@ public sealed class FrameRenderer : IDisposable
     // Behind everything when no camera clears the screen (the loader, the empty scene).
     static readonly Raylib_cs.Color Backdrop = new(11, 48, 72, 255);
 
+    readonly SceneRenderer _scene;
     readonly UIRenderer _ui;
 
     public FrameRenderer(Engine engine)
     {
+        _scene = new SceneRenderer(engine.Log);
         _ui = new UIRenderer(engine);
     }
+
+    public RenderStats Stats => _scene.Stats;
 
     public void Draw(Engine engine)
     {
         Raylib.ClearBackground(Backdrop);
+        _scene.Draw(engine);
         _ui.Draw(engine);
     }
 
-    public void Dispose() => _ui.Dispose();
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pneumira.Host;
+using Pneumira.Host.Results;
 using Pneumira.Host.Bundles;
 using Pneumira.Host.Localization;
 using Pneumira.Host.Progress;
@@ -18,12 +19,13 @@ public sealed class GameSession
 {
     const float HeadlessFramesPerSecond = 60f;
 
-    // After the game has reported its end, the window lingers this long on the cleared scene.
-    const float LingerSeconds = 1.5f;
 
     readonly PlayOptions _options;
     readonly TextWriter _output;
     readonly TextWriter _error;
+    WorldInfo? _world;
+    ProgressStore? _store;
+    string? _language;
 
     public GameSession(PlayOptions options, TextWriter output, TextWriter error)
     {
@@ -91,13 +93,16 @@ public sealed class GameSession
             WallClock = _options.Headless ? null : new SystemWallClock(),
         });
         var tables = LocalizationTables.Embedded;
+        _world = world;
+        _store = store;
+        _language = LanguageChooser.ChooseForSystem(_options.Language, tables);
         var host = new DesktopHost(new DesktopHostOptions
         {
             World = world.Key,
             Minutes = _options.Minutes,
             Developer = _options.Developer,
             FontScale = _options.FontScale,
-            Language = LanguageChooser.ChooseForSystem(_options.Language, tables),
+            Language = _language,
             BundleLocation = bundleLocation,
             BundleVersion = bundleVersion,
         }, source, store, tables);
@@ -110,12 +115,12 @@ public sealed class GameSession
         {
             steering?.Apply(e.Input);
             host.Advance(e.Time.UnscaledDeltaTime);
-            if (simulatedFinger)
-            {
-                // Where no person holds the button, the simulated finger does: calibration passes unattended.
-                e.Input.SetPointer(source.FingerPresent);
-            }
         };
+        if (simulatedFinger)
+        {
+            // Where no person holds the button, the simulated finger does: calibration passes unattended.
+            engine.FrameStarting += e => e.Input.SetPointer(source.FingerPresent);
+        }
         // Headless runs are stepped by hand: the bundle is read within the frame that asks for it.
         AssetBundleManager.For(engine).WaitOnFrameThread = _options.Headless;
         engine.LoadSceneNow(LoaderScene.Name);
@@ -153,17 +158,25 @@ public sealed class GameSession
     int RunWindow(Engine engine, DesktopHost host)
     {
         engine.Display = new DesktopDisplayControl(engine.Log);
-        float? endedAt = null;
+        var shown = false;
+        ResultsScreen.Register(engine,
+            () => new ResultsScreen.Content(_world!.DisplayName, host.Report!, _store!.GetWorld(_world.Key), _language!),
+            next: () =>
+            {
+                // The next exercise: the loader runs again and finds its bundle in the cache.
+                host.BeginNext();
+                shown = false;
+                engine.LoadScene(LoaderScene.Name);
+            },
+            quit: engine.Shutdown);
         engine.FrameEnded += e =>
         {
-            if (host.Report is not null)
+            // The game has cleared its scene and reported: the host shows how it went.
+            if (!shown && host.Report is not null && e.ActiveScene.Name == SceneRegistry.EmptySceneName)
             {
-                endedAt ??= e.Time.Time;
-                if (e.Time.Time - endedAt >= LingerSeconds)
-                {
-                    _output.WriteLine(ResultLine(e, host));
-                    e.Shutdown();
-                }
+                shown = true;
+                _output.WriteLine(ResultLine(e, host));
+                e.LoadScene(ResultsScreen.SceneName);
             }
         };
         var window = new RaylibWindow();

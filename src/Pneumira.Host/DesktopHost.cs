@@ -140,6 +140,16 @@ public sealed class DesktopHost : IHostApplication
     /// <summary>The moving threshold 0..1 as the swing that counts as movement: 0.3 (the default) is four beat heights.</summary>
     public static double MotionFactorFor(float threshold) => 1.0 + 10.0 * Math.Clamp(threshold, 0.05f, 1f);
 
+    /// <summary>Readies the host for the next exercise of the same session: a new game-info string, a new record.</summary>
+    public void BeginNext()
+    {
+        EndSession();
+        Report = null;
+        GameInfo = null;
+        _exerciseId = null;
+        Started = false;
+    }
+
     /// <summary>The program is closing: an exercise the game never reported is stored as aborted.</summary>
     public void EndSession()
     {

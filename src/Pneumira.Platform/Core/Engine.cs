@@ -82,6 +82,10 @@ public sealed class Engine
 
     public bool IsShutDown { get; private set; }
 
+    /// <summary>Raised at the start of each frame, after the backend has set the input and before the
+    /// game sees it: the place for whatever stands in for a person (a simulated finger).</summary>
+    public event Action<Engine>? FrameStarting;
+
     /// <summary>Raised after the game's part of each frame; backends mix sound and draw here.</summary>
     public event Action<Engine>? FrameEnded;
 
@@ -346,6 +350,7 @@ public sealed class Engine
         }
         _current = this;
         Time.Advance(realSeconds);
+        FrameStarting?.Invoke(this);
         Input.BeginFrame();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();

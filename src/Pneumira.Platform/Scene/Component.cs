@@ -103,6 +103,11 @@ public abstract class Component
 
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
+    public List<T> GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentsInChildren<T>(includeInactive);
+
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
         Engine.FindObjectOfType<T>(includeInactive);
 

@@ -2,12 +2,46 @@ using Pneumira.Platform;
 
 namespace Pneumira;
 
-/// <summary>Localized texts from the host by key; callers fall back to the text authored in the scene.</summary>
+/// <summary>
+/// Localized texts come from the host, asked by key each time a text is shown; nothing is cached.
+/// As a component it localizes the text on its own object at start, and leaves the text as
+/// designed when the host has nothing for the key.
+/// </summary>
 public sealed class UILocalization : Behaviour
 {
     /// <summary>The localization key of the text on this object.</summary>
     public string id = "";
 
-    /// <summary>The host's text for <paramref name="id"/>, or none when it has nothing for it.</summary>
-    public static string? GetLocalizedString(string? id) => null;
+    protected override void Start()
+    {
+        if (GetComponent<Text>() is not { } text || string.IsNullOrEmpty(id))
+        {
+            return;
+        }
+        if (GetLocalizedString(id) is { Length: > 0 } localized)
+        {
+            text.Value = localized;
+        }
+    }
+
+    /// <summary>
+    /// The host's text for <paramref name="id"/> as it answers it, or none when there is no host,
+    /// the call fails, or the key is empty (an empty key names no text, so the host is not asked).
+    /// </summary>
+    public static string? GetLocalizedString(string? id)
+    {
+        if (string.IsNullOrEmpty(id))
+        {
+            return null;
+        }
+        try
+        {
+            return HostBinding.Shared.Host.Call<string?>(HostOperations.GetLocalizedString, id);
+        }
+        catch
+        {
+            // No host, or the host failed: the caller falls back to its own text.
+            return null;
+        }
+    }
 }

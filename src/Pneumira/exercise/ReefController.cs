@@ -27,11 +27,18 @@ public sealed class ReefController : Behaviour, GuideTimer.IGuideTimerEvents
     public bool isFirstInhale;
     public bool started;
     public GuideTimer? guideTimer;
+    public UISettings? uiSettings;
     public readonly Dictionary<Text, int> fontSizes = new();
+
+    // The countdown shows a new text once a second; the texts are made when the length is set,
+    // so the frames in between allocate nothing.
+    readonly TimeTexts _timeTexts = new();
+    int _shownSeconds = -1;
 
     protected override void Awake()
     {
         guideTimer = FindObjectOfType<GuideTimer>();
+        uiSettings = FindObjectOfType<UISettings>(includeInactive: true);
         ScaleTexts(HRSensor.Get()?.GetFontScale() ?? 1f);
     }
 
@@ -66,6 +73,17 @@ public sealed class ReefController : Behaviour, GuideTimer.IGuideTimerEvents
         {
             reefGrowthIndicatorBlinking.Enabled = false;
         }
+        if (uiSettings?.sceneSettings is { } world)
+        {
+            if (iconInGame is not null)
+            {
+                iconInGame.Sprite = world.sceneIcon;
+            }
+            if (nameInGame is not null)
+            {
+                nameInGame.Value = UILocalization.GetLocalizedString(world.sceneNameId) is { Length: > 0 } name ? name : world.sceneName;
+            }
+        }
     }
 
     protected override void OnEnable() => guideTimer?.Subscribe(this, false);
@@ -76,7 +94,7 @@ public sealed class ReefController : Behaviour, GuideTimer.IGuideTimerEvents
     {
         isFirstInhale = true;
         started = false;
-        ShowTime(value / 60, value % 60);
+        ShowSeconds(value);
     }
 
     public void SetStartTime(int value)
@@ -84,7 +102,8 @@ public sealed class ReefController : Behaviour, GuideTimer.IGuideTimerEvents
         startTime = curTime = timeLast = value;
         isFirstInhale = true;
         started = true;
-        ShowTime(value / 60, value % 60);
+        _timeTexts.Prepare(value);
+        ShowSeconds(value);
     }
 
     public void OnTimerEvent(GuideState state, float amount)
@@ -109,18 +128,24 @@ public sealed class ReefController : Behaviour, GuideTimer.IGuideTimerEvents
         timeLast = d;
         if (started)
         {
-            ShowTime(d / 60, d % 60);
+            ShowSeconds(d);
         }
     }
 
     /// <summary>"mm:ss" with at least two digits in each part (100:00 for 6000 s).</summary>
     public static string TimeText(int minutes, int seconds) => $"{minutes:00}:{seconds:00}";
 
-    void ShowTime(int minutes, int seconds)
+    void ShowSeconds(int seconds)
     {
-        if (totalTime is not null)
+        if (totalTime is null)
         {
-            totalTime.Value = TimeText(minutes, seconds);
+            return;
+        }
+        // Someone else may have written the text since: it is set again even when the value stands.
+        if (seconds != _shownSeconds || !ReferenceEquals(totalTime.Value, _timeTexts.Get(seconds)))
+        {
+            totalTime.Value = _timeTexts.Get(seconds);
+            _shownSeconds = seconds;
         }
     }
 

@@ -181,7 +181,14 @@ public sealed class HRSensor : Behaviour
         return preview;
     }
 
-    public void FillData(int[] a) => Host.Call(HostOperations.FillData, a);
+    // The pulse graph pulls every frame: one argument array, reused, instead of a new one per call.
+    readonly object?[] _fillDataArgs = new object?[1];
+
+    public void FillData(int[] a)
+    {
+        _fillDataArgs[0] = a;
+        Host.Call(HostOperations.FillData, _fillDataArgs);
+    }
 
     public float GetFingerDetectThreshold() => Host.Call<float>(HostOperations.GetFingerDetectThreshold);
 

@@ -20,6 +20,8 @@ public sealed class ScriptedHost : IHostApplication
     public string DownloadedFile { get; set; } = "/bundles/reef.zip";
     public int SceneVersion { get; set; } = 1;
     public Dictionary<string, string> Texts { get; } = new();
+    /// <summary>Writes the pulse samples "fillData" hands out; unset, element i is i.</summary>
+    public Action<int[]>? Samples { get; set; }
     public float DetectThreshold { get; set; } = 0.3f;
     public float MovingThreshold { get; set; } = 0.6f;
     public float MovingRedThreshold { get; set; } = 0.9f;
@@ -68,6 +70,9 @@ public sealed class ScriptedHost : IHostApplication
                 break;
             case HostOperations.SetFingerMovingRedThreshold:
                 MovingRedThreshold = (float)args[0]!;
+                break;
+            case HostOperations.FillData when Samples is not null:
+                Samples((int[])args[0]!);
                 break;
             case HostOperations.FillData:
                 var a = (int[])args[0]!;

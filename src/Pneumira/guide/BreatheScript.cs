@@ -23,7 +23,8 @@ public sealed class BreatheScript : Behaviour, GuideTimer.IGuideTimerEvents
     public AudioSource? audio;
     public AudioClip? inhaleAudio;
     public AudioClip? exhaleAudio;
-    public Image? hintText;
+    /// <summary>The graphic whose object carries the outline effect (usually the instruction text itself).</summary>
+    public Graphic? hintText;
     public Outline? textOutline;
     public Color inhaleColor = Color.White;
     public Color exhaleColor = Color.White;

@@ -1,13 +1,195 @@
+using System.Net;
+using System.Numerics;
+using System.Text;
 using Pneumira.Platform;
 
 namespace Pneumira;
 
-/// <summary>The developer's log console.</summary>
+/// <summary>
+/// The developer's log console: every platform log line becomes a line of an on-screen scrolling
+/// list and of an HTML document; errors are red and carry their stack trace. In developer mode an
+/// error that nothing caught ends the program once it is listed. The console hides itself at
+/// start and keeps receiving until it is detached or destroyed.
+/// </summary>
 public sealed class DebugConsole : Behaviour
 {
-    public bool debugMode;
-    public bool attached = true;
+    public const string SentLine = "Log sended";
 
-    /// <summary>Stops receiving log lines.</summary>
-    public void detachFromSystem() => attached = false;
+    /// <summary>Colour of the lines of errors and exceptions.</summary>
+    public static readonly Color ErrorColor = new(1f, 0.32f, 0.3f);
+
+    /// <summary>Parent of the on-screen lines.</summary>
+    public VerticalLayoutGroup? contents;
+
+    /// <summary>
+    /// The line each message is a copy of, kept hidden in the scene. A copy is a new UI element
+    /// with the template's look: a template of the engine builds plain objects, and the column
+    /// lays out UI elements only.
+    /// </summary>
+    public Text? template;
+
+    /// <summary>When true, an error nothing caught ends the program.</summary>
+    public bool debugMode = true;
+
+    public ScrollRect? scroll;
+
+    public readonly StringBuilder htmlLog = new();
+
+    LogCallback? _receiver;
+    Action<Engine>? _quitAtFrameEnd;
+    float _contentHeight;
+
+    /// <summary>Log lines reach the console.</summary>
+    public bool IsReceiving => _receiver is not null;
+
+    /// <summary>The on-screen lines, oldest first.</summary>
+    public int LineCount { get; private set; }
+
+    public void setDebugMode(bool enable) => debugMode = enable;
+
+    protected override void Start()
+    {
+        scroll ??= GetComponentInChildren<ScrollRect>(includeInactive: true);
+        _receiver = logInfo;
+        Log.MessageReceived += _receiver;
+        htmlLog.Append("<!DOCTYPE html>");
+        htmlLog.Append("<html>\n<body>");
+        // Hidden, still receiving: the developer controls show it on demand.
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>Stops receiving log lines and errors (the exercise has ended or was closed).</summary>
+    public void detachFromSystem()
+    {
+        if (_receiver is not null)
+        {
+            Log.MessageReceived -= _receiver;
+            _receiver = null;
+        }
+    }
+
+    /// <summary>
+    /// One platform log line. In this engine an exception line is written only for an error that
+    /// no game code caught (the frame loop's guard, and errors of other threads routed to the
+    /// log), so such a line is the unhandled error: in developer mode the program ends after it.
+    /// </summary>
+    public void logInfo(string condition, string stackTrace, LogType type)
+    {
+        var isError = type is LogType.Error or LogType.Exception;
+        // Lines are quoted as HTML text, so a line cannot change the document's markup.
+        if (isError)
+        {
+            htmlLog.Append("<font color=\"red\">\t")
+                .Append(WebUtility.HtmlEncode(condition))
+                .Append(" >>> ")
+                .Append(WebUtility.HtmlEncode(stackTrace))
+                .Append("</font>\n");
+        }
+        else
+        {
+            htmlLog.Append('\t').Append(WebUtility.HtmlEncode(condition)).Append('\n');
+        }
+        AddLine(isError ? condition + " >>> " + stackTrace : condition, isError);
+        if (type == LogType.Exception && debugMode)
+        {
+            Quit();
+        }
+    }
+
+    /// <summary>An error handed over as an exception object (the message, its source and its trace).</summary>
+    public void unhandledExceptionEventHandler(object? sender, UnhandledExceptionEventArgs e)
+    {
+        try
+        {
+            var error = (Exception)e.ExceptionObject;
+            logInfo(error.Message + "\n" + error.Source, error.StackTrace ?? "", LogType.Exception);
+        }
+        catch (Exception failure)
+        {
+            Log.Log("unhandledExceptionEventHandler : " + failure.Message);
+        }
+    }
+
+    /// <summary>The complete document; handed to the program's log document sink when it has one.</summary>
+    public string SendLog()
+    {
+        var document = htmlLog.ToString() + "</body>\n</html>";
+        Log.Log(SentLine);
+        LogDocuments.For(Engine).Sink?.Deliver(document);
+        return document;
+    }
+
+    void AddLine(string value, bool isError)
+    {
+        if (template is null || contents is null)
+        {
+            return;
+        }
+        var line = Engine.CreateUIObject(template.SceneObject.Name, contents.SceneObject);
+        line.SetActive(false);
+        var text = line.AddComponent<Text>();
+        text.FontSize = template.FontSize;
+        text.Alignment = template.Alignment;
+        text.LineSpacing = template.LineSpacing;
+        text.Overflow = template.Overflow;
+        text.RaycastTarget = template.RaycastTarget;
+        text.Color = isError ? ErrorColor : template.Color;
+        text.Value = value;
+        if (template.GetComponent<Outline>() is { } outline)
+        {
+            var copy = line.AddComponent<Outline>();
+            copy.EffectColor = outline.EffectColor;
+            copy.EffectDistance = outline.EffectDistance;
+        }
+        Fit(line, text);
+        line.Transform.LocalScale = Vector3.One;
+        line.SetActive(true);
+        LineCount++;
+        if (scroll is not null)
+        {
+            // The newest line in view.
+            scroll.VerticalNormalizedPosition = 0f;
+        }
+    }
+
+    // The column has no size of its own: each line is as tall as its wrapped text, and the
+    // content grows by it so the scroll view can reach the newest line.
+    void Fit(SceneObject line, Text text)
+    {
+        var group = contents!;
+        var area = group.SceneObject.RectTransform;
+        var lineRect = line.RectTransform;
+        if (area is null || lineRect is null)
+        {
+            return;
+        }
+        var width = area.Size.X - group.Padding.Left - group.Padding.Right;
+        var height = MathF.Max(1, text.GetLines(width).Length) * text.LineHeight;
+        lineRect.AnchorMin = new Vector2(0, 1);
+        lineRect.AnchorMax = new Vector2(0, 1);
+        lineRect.SizeDelta = new Vector2(width, height);
+        _contentHeight += (LineCount > 0 ? group.Spacing : 0f) + height;
+        area.SetSizeWithCurrentAnchors(1, _contentHeight + group.Padding.Top + group.Padding.Bottom);
+    }
+
+    void Quit()
+    {
+        if (_quitAtFrameEnd is not null)
+        {
+            return;
+        }
+        // Not in the middle of the frame that failed: the scene is torn down once the frame is over.
+        var engine = Engine;
+        _quitAtFrameEnd = e =>
+        {
+            e.FrameEnded -= _quitAtFrameEnd;
+            e.Shutdown();
+        };
+        engine.FrameEnded += _quitAtFrameEnd;
+    }
+
+    protected override void OnDestroy()
+    {
+        detachFromSystem();
+    }
 }

@@ -67,6 +67,10 @@ public sealed class ExerciseScene
 
     public ManualController Manual { get; private set; } = null!;
 
+    public DebugConsole Console { get; private set; } = null!;
+
+    public Info Info { get; private set; } = null!;
+
     public Text TimeText { get; private set; } = null!;
 
     public Image GrowthBar { get; private set; } = null!;
@@ -358,8 +362,12 @@ public sealed class ExerciseScene
         e.CreateObject("options").AddComponent<UIOptionsDialog>();
         var dev = e.CreateObject("dev");
         Manual = dev.AddComponent<ManualController>();
-        dev.AddComponent<DebugConsole>();
-        dev.AddComponent<Info>();
+        // The console has an object of its own: it hides itself at start, the controls stay.
+        var consoleObject = e.CreateUIObject("console", canvas);
+        consoleObject.SetActive(false);
+        Console = consoleObject.AddComponent<DebugConsole>();
+        Manual.console = Console;
+        Info = dev.AddComponent<Info>();
 
         var game = e.CreateObject("game");
         GameAudio = game.AddComponent<AudioSource>();

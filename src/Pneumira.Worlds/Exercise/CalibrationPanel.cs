@@ -1,85 +1,150 @@
+using System.Numerics;
 using Pneumira.Platform;
 
 namespace Pneumira.Worlds;
 
 /// <summary>
-/// The white calibration panel of every world: the finger, progress and done steps sliding in
-/// turn, their step markers, the pulse graph and the finger indicator.
+/// The white calibration panel of every world: the step markers, the finger, progress and done
+/// steps sliding in turn (clipped to the panel), and the pulse graph along the bottom. Positions
+/// are from the screen's centre, so the layout holds in landscape and in portrait.
 /// </summary>
 public static class CalibrationPanel
 {
-    public static CalibrationController Build(Engine e, SceneObject canvas, HudParts hud, SceneObject pneumira)
+    const float TitleY = 290f;
+    const float StepWidth = 2800f;
+
+    public static CalibrationController Build(Engine e, SceneObject canvas, HudParts hud, DashboardParts dashboard, SceneObject pneumira)
     {
-        var panel = e.CreateUIObject("Calibration", canvas);
-        panel.AddComponent<Image>().Color = CalibrationController.ShowBGColor;
+        var panel = UiKit.Fill(e, "Calibration", canvas);
+        var background = UiKit.Picture(panel, null, CalibrationController.ShowBGColor);
+        // The panel covers the world: taps meant for the world wait until it has gone.
+        background.RaycastTarget = true;
+        panel.AddComponent<RectMask>();
         var calibration = panel.AddComponent<CalibrationController>();
         calibration.closeBtnImage = hud.CloseButton;
         calibration.pneumira = pneumira;
+        calibration.top = hud.Top;
+        calibration.arrowsController = StepMarkers(e, panel);
+        calibration.drawGraph = PulseGraph(e, panel);
 
-        var arrows = e.CreateUIObject("Arrows", panel);
-        var markers = arrows.AddComponent<ArrowsController>();
-        markers.step1 = Fader(e, arrows, "Step1Marker");
-        markers.step2 = Fader(e, arrows, "Step2Marker");
-        markers.step3 = Fader(e, arrows, "Step3Marker");
-        calibration.arrowsController = markers;
-
-        var graph = e.CreateUIObject("Graph", panel);
-        calibration.drawGraph = graph.AddComponent<UIGraph>();
-        graph.AddComponent<ShowHideController>();
-        calibration.top = e.CreateUIObject("Top", panel);
-
-        var step1 = e.CreateUIObject("FingerStep", panel);
-        var heart = step1.AddComponent<HeartStateController>();
-        step1.AddComponent<ShowHideController>().autohide = false;
-        heart.fingerText = e.CreateUIObject("FingerText", step1).AddComponent<Text>();
-        heart.pulseGraph = e.CreateUIObject("PulseGraph", step1).AddComponent<UIGraph>();
-        heart.pneumiraGuid = e.CreateUIObject("FingerGuide", step1);
-        heart.dashboardBackground = hud.DashboardBackground;
-        heart.optionsBtn1 = hud.OptionsButton;
-        heart.notFingerText = "Cover the camera and the flash with your fingertip.";
-        heart.notFingerLocaleId = "calibration.finger.place";
-        heart.notFingerColor = Palette.Stressed;
-        heart.hasFingerText = "Finger detected. Keep it still while your pulse is found.";
-        heart.hasFingerLocaleId = "calibration.finger.detected";
-        heart.hasFingerColor = Palette.Calm;
-        heart.HRV_TitleId = "calibration.sensor.title";
-
-        var indicator = e.CreateUIObject("FingerIndicator", step1);
-        indicator.AddComponent<Image>();
-        var finger = indicator.AddComponent<UIFingerDetector>();
-        finger.rateText = e.CreateUIObject("Rate", indicator).AddComponent<Text>();
-        finger.heartFrame = e.CreateUIObject("CameraFrame", indicator).AddComponent<RawImage>();
-
-        var step2 = e.CreateUIObject("ProgressStep", panel);
-        var progress = step2.AddComponent<ProgressStateController>();
-        progress.ProgressImage = e.CreateUIObject("Progress", step2).AddComponent<Image>();
-        progress.pneumiraGuid = e.CreateUIObject("ProgressGuide", step2);
-        progress.owner = calibration;
-        progress.optionsBtn1 = hud.OptionsButton;
-
-        var step3 = e.CreateUIObject("DoneStep", panel);
-        var done = step3.AddComponent<DoneStateController>();
-        step3.AddComponent<ShowHideController>().autohide = false;
-        done.timeText = Fader(e, canvas, "DoneTime");
-        done.heartGraph = Fader(e, step3, "HeartGraph");
-        done.reefGraph = Fader(e, step3, "ReefGraph");
-        done.reefGrowthIndicator = e.CreateUIObject("DoneGrowth", step3).AddComponent<Image>();
-        var mask = e.CreateUIObject("DoneMask", step3);
-        done.maskImage = mask.RectTransform;
-        done.maskChild = e.CreateUIObject("DonePicture", mask).RectTransform;
-        done.dashboardBackground = hud.DashboardBackground;
-        done.optionsBtn1 = hud.OptionsButton;
-
+        var heart = FingerStep.Build(e, panel, hud, dashboard);
+        var progress = ProgressStep(e, panel, hud, calibration);
+        var done = DoneStep(e, panel, hud, dashboard);
+        heart.pulseGraph = calibration.drawGraph;
         calibration.Step1 = heart;
         calibration.Step2 = progress;
         calibration.Step3 = done;
         return calibration;
     }
 
-    static ShowHideController Fader(Engine e, SceneObject parent, string name)
+    /// <summary>Three grey dots under the top bar; a blue pill fades in over the current step's dot.</summary>
+    static ArrowsController StepMarkers(Engine e, SceneObject panel)
     {
-        var o = e.CreateUIObject(name, parent);
-        o.AddComponent<Image>();
-        return o.AddComponent<ShowHideController>();
+        var arrows = UiKit.Node(e, "Arrows", panel, UiKit.Centre, new Vector2(0, 365), new Vector2(220, 24));
+        var markers = arrows.AddComponent<ArrowsController>();
+        var faders = new ShowHideController[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var x = (i - 1) * 64f;
+            UiKit.Picture(UiKit.Node(e, $"Step{i + 1}Dot", arrows, UiKit.Centre, new Vector2(x, 0), new Vector2(14, 14)), SpriteFactory.Circle(14), Palette.Track);
+            var marker = UiKit.Node(e, $"Step{i + 1}Marker", arrows, UiKit.Centre, new Vector2(x, 0), new Vector2(44, 14));
+            UiKit.Picture(marker, Shapes.Pill(44, 14), Palette.Exhale);
+            faders[i] = marker.AddComponent<ShowHideController>();
+        }
+        markers.step1 = faders[0];
+        markers.step2 = faders[1];
+        markers.step3 = faders[2];
+        return markers;
     }
+
+    /// <summary>The live pulse along the bottom of the panel, in a light frame.</summary>
+    static UIGraph PulseGraph(Engine e, SceneObject panel)
+    {
+        var size = new Vector2(1000, 120);
+        var box = UiKit.Node(e, "GraphBox", panel, UiKit.Bottom, new Vector2(0, 100), size + new Vector2(24, 24), UiKit.Bottom);
+        var frame = box.AddComponent<UIGraphBox>();
+        frame.Color = Palette.Track;
+        frame.RaycastTarget = false;
+        var graphObject = UiKit.Node(e, "Graph", box, UiKit.Centre, Vector2.Zero, size);
+        var graph = graphObject.AddComponent<UIGraph>();
+        graph.Color = Palette.Exhale;
+        graph.RaycastTarget = false;
+        // The graph shows from the first finger step on; the flow fades it out for the done step.
+        graphObject.AddComponent<ShowHideController>().autohide = false;
+        return graph;
+    }
+
+    static ProgressStateController ProgressStep(Engine e, SceneObject panel, HudParts hud, CalibrationController owner)
+    {
+        var step = Step(e, panel, "ProgressStep");
+        var progress = step.AddComponent<ProgressStateController>();
+        progress.Title = Title(e, step, "Calibrating", "calibration.progress.title");
+        progress.HRV_TitleId = "calibration.sensor.title";
+        var text = UiKit.Node(e, "Text", step, UiKit.Centre, new Vector2(0, 222), new Vector2(1000, 56));
+        UiKit.Label(text, "Breathe with the guide while your stress is measured.", "calibration.progress.text", TypeScale.Body, Palette.Slate);
+        progress.pneumiraGuid = BreathGuideWidget.Build(e, step, "ProgressGuide", UiKit.Centre, new Vector2(0, BreathingCues.CentreY), 300).SceneObject;
+
+        var bar = UiKit.Node(e, "ProgressBar", step, UiKit.Centre, new Vector2(0, -230), new Vector2(800, 24));
+        UiKit.Picture(bar, Shapes.Pill(800, 24), Palette.Track);
+        var fill = UiKit.Picture(UiKit.Fill(e, "Progress", bar), Shapes.GradientPill("progress-800x24", 800, 24, Palette.Exhale, Color.FromHex("#8FD0F0"), vertical: false), Color.White, ImageType.Filled);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = 0;
+        fill.FillAmount = 0f;
+        progress.ProgressImage = fill;
+        progress.owner = owner;
+        progress.optionsBtn1 = hud.OptionsButton;
+        return progress;
+    }
+
+    static DoneStateController DoneStep(Engine e, SceneObject panel, HudParts hud, DashboardParts dashboard)
+    {
+        var step = Step(e, panel, "DoneStep");
+        var done = step.AddComponent<DoneStateController>();
+        Title(e, step, "Ready", "calibration.done.title");
+
+        var stressCard = ResultCard(e, step, "HeartGraph", -250, "Stress", "calibration.done.stress", Icons.Heart);
+        var (mask, picture) = StressMeter.Build(e, stressCard, "DoneStress", UiKit.Centre, new Vector2(70, -20), Palette.Track);
+        done.maskImage = mask;
+        done.maskChild = picture;
+        done.heartGraph = stressCard.AddComponent<ShowHideController>();
+
+        var growthCard = ResultCard(e, step, "ReefGraph", 250, "Growth", "calibration.done.growth", null);
+        var (growth, _) = GrowthBar.Build(e, growthCard, "DoneGrowth", UiKit.Centre, new Vector2(0, -20), new Vector2(320, 28), Palette.Track);
+        done.reefGrowthIndicator = growth;
+        done.reefGraph = growthCard.AddComponent<ShowHideController>();
+
+        done.timeText = dashboard.TimeFader;
+        done.dashboardBackground = dashboard.Background;
+        done.dasboardSprite = dashboard.BackgroundSprite;
+        done.optionsBtn1 = hud.OptionsButton;
+        step.AddComponent<ShowHideController>().autohide = false;
+        return done;
+    }
+
+    /// <summary>A light card with a label, faded in once the done step has slid in.</summary>
+    static SceneObject ResultCard(Engine e, SceneObject step, string name, float x, string english, string id, Sprite? icon)
+    {
+        var holder = UiKit.Node(e, name, step, UiKit.Centre, new Vector2(x, 10), new Vector2(440, 300));
+        var card = UiKit.Card(e, "Card", holder, UiKit.Centre, Vector2.Zero, new Vector2(440, 300), Color.White);
+        UiKit.Label(UiKit.Node(e, "Label", card, UiKit.Top, new Vector2(0, -56), new Vector2(400, 50)), english, id, TypeScale.Body, Palette.Slate);
+        if (icon is not null)
+        {
+            UiKit.Picture(UiKit.Node(e, "Icon", card, UiKit.Centre, new Vector2(-40, -30), new Vector2(72, 72)), icon, Color.White);
+        }
+        return holder;
+    }
+
+    /// <summary>
+    /// A step panel: the panel's full height and a fixed width wider than any screen, centred, so
+    /// sliding it by its own width takes it fully out of view in either orientation.
+    /// </summary>
+    public static SceneObject Step(Engine e, SceneObject panel, string name)
+    {
+        var step = e.CreateUIObject(name, panel);
+        step.RectTransform!.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), UiKit.Centre, Vector2.Zero, new Vector2(StepWidth, 0));
+        return step;
+    }
+
+    public static Text Title(Engine e, SceneObject step, string english, string id) =>
+        UiKit.Label(UiKit.Node(e, "Title", step, UiKit.Centre, new Vector2(0, TitleY), new Vector2(1000, 76)), english, id, TypeScale.Title, Palette.Slate);
 }

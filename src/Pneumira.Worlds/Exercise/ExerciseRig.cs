@@ -20,37 +20,14 @@ public static class ExerciseRig
 
         e.CreateObject("GuideTimer").AddComponent<GuideTimer>();
 
-        var canvas = e.CreateUIObject("UI");
-        canvas.AddComponent<Canvas>();
-        var hud = canvas.AddComponent<ReefController>();
-        hud.totalTime = e.CreateUIObject("totalTime", canvas).AddComponent<Text>();
-        hud.reefGrowthIndicator = e.CreateUIObject("reefGrowthIndicator", canvas).AddComponent<Image>();
-        var blinking = e.CreateUIObject("reefGrowthIndicatorBlinking", canvas).AddComponent<Image>();
-        hud.reefGrowthIndicatorBlinking = blinking;
-        hud.reefGlowRadar = e.CreateUIObject("reefGlowRadar", canvas).AddComponent<Image>();
-        var endPanel = e.CreateUIObject("reefEndGamePanel", canvas);
-        endPanel.AddComponent<Image>();
-        endPanel.SetActive(false);
-        hud.reefEndGamePanel = endPanel;
-        var mask = e.CreateUIObject("maskImage", canvas);
-        hud.maskImage = mask.RectTransform;
-        hud.maskChild = e.CreateUIObject("maskChild", mask).RectTransform;
-        e.CreateUIObject("Dashboard", canvas).AddComponent<SlideUI>();
-        var parts = new HudParts(
-            e.CreateUIObject("CloseButton", canvas).AddComponent<Image>(),
-            e.CreateUIObject("OptionsButton", canvas).AddComponent<Image>(),
-            e.CreateUIObject("DashboardBackground", canvas).AddComponent<Image>());
-        var pneumira = e.CreateUIObject("Pneumira", canvas);
-        var breathe = pneumira.AddComponent<BreatheScript>();
-        CalibrationPanel.Build(e, canvas, parts, pneumira);
-        StressHints.Build(e, canvas, breathe);
+        var ui = ExerciseCanvas.Build(e, info);
         e.CreateObject("Earnables").AddComponent<EarnablesController>();
         var musicObject = e.CreateObject("BGSound");
         var music = musicObject.AddComponent<BGSoundController>();
         music.audio_1 = musicObject.AddComponent<AudioSource>();
         music.audio_2 = musicObject.AddComponent<AudioSource>();
         music.earnableAudioClips = sounds.MusicTracks(info.SoundWorld).Cast<AudioClip?>().ToList();
-        e.CreateObject("Options").AddComponent<UIOptionsDialog>();
+        ui.Breathe.bgSoundController = music;
         var dev = e.CreateObject("Developer");
         dev.AddComponent<ManualController>();
         dev.AddComponent<DebugConsole>();
@@ -67,6 +44,8 @@ public static class ExerciseRig
         game.lowStressSound = sounds.Clip(info.SoundWorld, "low_stress");
         game.highStressSound = sounds.Clip(info.SoundWorld, "high_stress");
         game.doneSound = sounds.Clip(info.SoundWorld, "done");
+        // The cue controller looks for the exercise controller when it is made, before this one exists.
+        ui.Breathe.gameController = game;
         return game;
     }
 }

@@ -3,4 +3,11 @@ using Pneumira.Platform;
 namespace Pneumira.Worlds;
 
 /// <summary>The HUD elements other panels refer to.</summary>
-public sealed record HudParts(Image CloseButton, Image OptionsButton, Image DashboardBackground);
+public sealed record HudParts(
+    SceneObject Top,
+    Image Icon,
+    Text Name,
+    Image CloseButton,
+    Image OptionsButton,
+    SceneObject OptionsObject,
+    Button Close);

@@ -12,4 +12,24 @@ public static class Palette
     public static readonly Color Exhale = Color.FromHex("#5AB4E6");
     public static readonly Color Calm = Color.FromHex("#6CCB8F");
     public static readonly Color Stressed = Color.FromHex("#E8A33D");
+
+    /// <summary>The calm green deep enough to read as text on the white panel.</summary>
+    public static readonly Color CalmDeep = Color.FromHex("#3E9A63");
+
+    /// <summary>Translucent slate behind light text on the world.</summary>
+    public static readonly Color Glass = Slate.WithAlpha(0.62f);
+
+    /// <summary>The soft dark outline of text on the world.</summary>
+    public static readonly Color TextOutline = Color.FromHex("#14202B").WithAlpha(0.55f);
+
+    /// <summary>Tracks of bars, rings and switches on the white panel.</summary>
+    public static readonly Color Track = Color.FromHex("#E3E8ED");
+
+    /// <summary>Tracks on the world.</summary>
+    public static readonly Color TrackOnWorld = new(1, 1, 1, 0.18f);
+
+    /// <summary>Light text on the world.</summary>
+    public static readonly Color OnWorld = new(1, 1, 1, 0.96f);
+
+    public static readonly Color Fader = Slate.WithAlpha(0.45f);
 }

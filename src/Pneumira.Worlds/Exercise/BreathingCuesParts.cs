@@ -1,0 +1,6 @@
+using Pneumira.Platform;
+
+namespace Pneumira.Worlds;
+
+/// <summary>What the breathing cue widgets give the other panels.</summary>
+public sealed record BreathingCuesParts(SceneObject Pneumira, BreatheScript Breathe, Image Guide, Image Radar, AudioSource CueSource);

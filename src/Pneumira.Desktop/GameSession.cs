@@ -107,6 +107,8 @@ public sealed class GameSession
             BundleVersion = bundleVersion,
         }, source, store, tables);
         HostBinding.Install(engine, new DesktopHostProvider(host));
+        // The developer console's document, when it is sent, is kept in the data folder.
+        LogDocuments.Install(engine, new ConsoleLogFile(dataDir, log));
         WorldScenes.RegisterAll(engine);
 
         var steering = person is null ? null : new PersonSteering(person);

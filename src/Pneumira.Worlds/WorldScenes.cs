@@ -16,8 +16,7 @@ public static class WorldScenes
 
     static void Build(Engine e, WorldInfo info)
     {
-        var worldObject = e.CreateObject("World");
-        var world = worldObject.AddComponent<World>();
+        World world = info.Key == "reef" ? Reef.ReefScene.Build(e) : e.CreateObject("World").AddComponent<World>();
         ExerciseRig.Build(e, world, info);
     }
 }

@@ -28,10 +28,7 @@ public static class ExerciseRig
         music.audio_2 = musicObject.AddComponent<AudioSource>();
         music.earnableAudioClips = sounds.MusicTracks(info.SoundWorld).Cast<AudioClip?>().ToList();
         ui.Breathe.bgSoundController = music;
-        var dev = e.CreateObject("Developer");
-        dev.AddComponent<ManualController>();
-        dev.AddComponent<DebugConsole>();
-        dev.AddComponent<Info>();
+        DeveloperTools.Build(e, ui.SensorSettings);
 
         var gameObject = e.CreateObject("GameController");
         gameObject.AddComponent<AudioSource>();

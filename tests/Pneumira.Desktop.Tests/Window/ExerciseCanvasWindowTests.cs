@@ -1,0 +1,272 @@
+using System.Numerics;
+using Pneumira.Platform;
+using Pneumira;
+using Pneumira.Platform.Raylib;
+using Pneumira.Worlds;
+using Xunit.Abstractions;
+using RlColor = Raylib_cs.Color;
+using Rl = Raylib_cs.Raylib;
+
+namespace Pneumira.Desktop.Tests.Window;
+
+/// <summary>
+/// The exercise canvas in a real window, landscape and portrait, at an inhale and at an exhale:
+/// the instruction word in its phase colour, the ring filled to the cycle fraction, and every
+/// visible HUD element inside the window. The PNGs are copied to the temporary folder to look at.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ExerciseCanvasWindowTests : IDisposable
+{
+    static readonly RlColor Backdrop = new(11, 48, 72, 255);
+
+    readonly ITestOutputHelper _output;
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "pneumira-canvas-" + Guid.NewGuid().ToString("N"));
+
+    public ExerciseCanvasWindowTests(ITestOutputHelper output)
+    {
+        _output = output;
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    sealed record Shot(string Path, string Word, Platform.Color Colour, float Fill, Rect TextBox, Vector2 RingCentre, float RingRadius, List<string> Outside);
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void Inhale_and_exhale_show_the_word_in_its_colour_the_ring_at_the_cycle_fraction_and_nothing_outside(int width, int height)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            _output.WriteLine("No DISPLAY: window test not run (scripts/test runs it under xvfb-run).");
+            return;
+        }
+        var log = new LogRecorder();
+        var engine = new Engine(new EngineOptions { Log = new EngineLog(log) });
+        // The dashboard pinned up, so the check covers it where it rests.
+        engine.Preferences.SetInt(UIOptionsDialog.KEY_DASHBOARD, 1);
+        ExerciseCanvasParts? parts = null;
+        GuideTimer? timer = null;
+        engine.Scenes.Register("canvas-test", e =>
+        {
+            timer = e.CreateObject("GuideTimer").AddComponent<GuideTimer>();
+            parts = ExerciseCanvas.Build(e, WorldCatalog.Find("reef")!);
+            // Play: the calibration panel has gone.
+            parts.Calibration.SceneObject.SetActive(false);
+        });
+        engine.LoadSceneNow("canvas-test");
+
+        var shots = new List<Shot>();
+        var writer = new ScreenshotWriter(engine.Log);
+        var window = new RaylibWindow();
+        UIRenderer? renderer = null;
+        window.Closing += _ => renderer?.Dispose();
+        var exit = window.Run(engine, new WindowOptions { Width = width, Height = height, StopAfterSeconds = 12f }, e =>
+        {
+            renderer ??= new UIRenderer(e);
+            Rl.ClearBackground(Backdrop);
+            renderer.Draw(e);
+            var breathe = parts!.Breathe;
+            // Well inside the phase: 1.5 s into the inhale (0 to 3 s), 2.2 s into the exhale (4 to 9 s).
+            var at = shots.Count == 0 ? 1.5 : 6.2;
+            if (shots.Count < 2 && timer!.elapsed >= at && timer.elapsed < at + 1.0)
+            {
+                var path = Path.Combine(_folder, $"canvas-{width}x{height}-{(shots.Count == 0 ? "inhale" : "exhale")}.png");
+                writer.Capture(path);
+                shots.Add(Describe(e, parts, path));
+                if (shots.Count == 1)
+                {
+                    // On to the exhale without waiting through the hold.
+                    timer.ResetTime(4);
+                }
+                if (shots.Count == 2)
+                {
+                    e.Shutdown();
+                }
+            }
+        });
+        _output.WriteLine(log.Dump());
+        foreach (var s in shots)
+        {
+            File.Copy(s.Path, Path.Combine(Path.GetTempPath(), Path.GetFileName(s.Path)), overwrite: true);
+        }
+
+        Assert.Equal(0, exit);
+        Assert.DoesNotContain(log.Lines, l => l.Type is LogType.Error or LogType.Exception);
+        Assert.Equal(2, shots.Count);
+        Assert.Equal(["Inhale", "Exhale"], shots.Select(s => s.Word));
+        foreach (var shot in shots)
+        {
+            Assert.True(shot.Outside.Count == 0, $"{Path.GetFileName(shot.Path)}: outside the window: {string.Join(", ", shot.Outside)}");
+            using var frame = PngFrame.Load(shot.Path);
+            Assert.Equal(width, frame.Width);
+            var phase = Count(frame, shot.TextBox, ToRl(shot.Colour));
+            _output.WriteLine($"{Path.GetFileName(shot.Path)}: {phase} pixels of the phase colour, ring fill {shot.Fill:0.000}, measured {RingFraction(frame, shot):0.000}");
+            Assert.True(phase > 400, $"{Path.GetFileName(shot.Path)}: only {phase} pixels of the phase colour in the word's box");
+            Assert.InRange(RingFraction(frame, shot), shot.Fill - 0.03f, shot.Fill + 0.03f);
+        }
+        // The inhale shot is early in the cycle, the exhale one past its middle.
+        Assert.InRange(shots[0].Fill, 0.1f, 0.3f);
+        Assert.InRange(shots[1].Fill, 0.55f, 0.75f);
+    }
+
+    [Fact]
+    public void A_hint_and_the_open_options_dialog_are_drawn_at_their_places()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            _output.WriteLine("No DISPLAY: window test not run (scripts/test runs it under xvfb-run).");
+            return;
+        }
+        var log = new LogRecorder();
+        var engine = new Engine(new EngineOptions { Log = new EngineLog(log) });
+        ExerciseCanvasParts? parts = null;
+        engine.Scenes.Register("canvas-test", e =>
+        {
+            e.CreateObject("GuideTimer").AddComponent<GuideTimer>();
+            parts = ExerciseCanvas.Build(e, WorldCatalog.Find("reef")!);
+            parts.Calibration.SceneObject.SetActive(false);
+        });
+        engine.LoadSceneNow("canvas-test");
+        var hintShot = Path.Combine(_folder, "canvas-hint.png");
+        var optionsShot = Path.Combine(_folder, "canvas-options.png");
+        var writer = new ScreenshotWriter(engine.Log);
+        var window = new RaylibWindow();
+        UIRenderer? renderer = null;
+        window.Closing += _ => renderer?.Dispose();
+        Rect hintBox = default, paneBox = default;
+        var step = 0;
+        var exit = window.Run(engine, new WindowOptions { StopAfterSeconds = 8f }, e =>
+        {
+            renderer ??= new UIRenderer(e);
+            Rl.ClearBackground(Backdrop);
+            renderer.Draw(e);
+            var t = e.Time.Time;
+            if (step == 0 && t > 0.5f)
+            {
+                parts!.Hints.SetState(HintState.Above);
+                step = 1;
+            }
+            else if (step == 1 && t > 2.5f)
+            {
+                writer.Capture(hintShot);
+                hintBox = Bounds(parts!.Hints.aboveText!.SceneObject.RectTransform!);
+                parts.Options.dialogToggle!.IsOn = true;
+                step = 2;
+            }
+            else if (step == 2 && t > 3.5f)
+            {
+                writer.Capture(optionsShot);
+                paneBox = Bounds(parts!.Options.dialogPane!.RectTransform);
+                e.Shutdown();
+            }
+        });
+        _output.WriteLine(log.Dump());
+        foreach (var path in new[] { hintShot, optionsShot })
+        {
+            if (File.Exists(path))
+            {
+                File.Copy(path, Path.Combine(Path.GetTempPath(), Path.GetFileName(path)), overwrite: true);
+            }
+        }
+
+        Assert.Equal(0, exit);
+        Assert.DoesNotContain(log.Lines, l => l.Type is LogType.Error or LogType.Exception);
+        using (var hint = PngFrame.Load(hintShot))
+        {
+            // Light letters on the slate pill.
+            Assert.True(hint.CountBright((int)hintBox.X, (int)hintBox.Y, (int)hintBox.Width, (int)hintBox.Height) > 500, "no hint text");
+        }
+        using var options = PngFrame.Load(optionsShot);
+        // The white pane in the middle of a dimmed screen.
+        var centre = options.At((int)(paneBox.X + paneBox.Width * 0.5f), (int)(paneBox.Y + 40));
+        Assert.True(centre.R > 240 && centre.G > 240 && centre.B > 240, $"pane top: ({centre.R}, {centre.G}, {centre.B})");
+        var corner = options.At(20, 360);
+        // Beside the pane the slate fader lies over the backdrop.
+        Assert.True(Math.Abs(corner.R - Backdrop.R) > 8, $"the screen beside the pane has no fader: ({corner.R}, {corner.G}, {corner.B})");
+    }
+
+    static Shot Describe(Engine e, ExerciseCanvasParts parts, string path)
+    {
+        var breathe = parts.Breathe;
+        var text = breathe.breatheText!;
+        var box = Bounds(text.RectTransform);
+        var ring = Bounds(breathe.breatheProgress!.RectTransform);
+        var outside = new List<string>();
+        var size = e.ScreenSize;
+        foreach (ref readonly var item in UISystem.Of(e).BuildDrawList().Items)
+        {
+            if (!item.Visible || item.Graphic.Color.A <= 0f)
+            {
+                continue;
+            }
+            var b = UIDrawList.ScreenBounds(item.Rect, item.ToScreen);
+            if (b.X < -1 || b.Y < -1 || b.X + b.Width > size.X + 1 || b.Y + b.Height > size.Y + 1)
+            {
+                outside.Add($"{item.Graphic.SceneObject.Name} ({b.X:0},{b.Y:0} {b.Width:0}x{b.Height:0})");
+            }
+        }
+        return new Shot(path, text.Value, text.Color, breathe.breatheProgress.FillAmount, box,
+            new Vector2(ring.X + ring.Width * 0.5f, ring.Y + ring.Height * 0.5f),
+            ring.Width * 0.5f * (BreathingCues.RingOuterRadius + BreathingCues.RingInnerRadius) / (2 * BreathingCues.RingOuterRadius), outside);
+    }
+
+    static Rect Bounds(RectTransform rt)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetScreenCorners(c);
+        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>The share of 720 points around the ring's band, clockwise from the top, drawn in the progress colour.</summary>
+    static float RingFraction(PngFrame frame, Shot shot)
+    {
+        var green = ToRl(Palette.Calm);
+        const int samples = 720;
+        var filled = 0;
+        for (var i = 0; i < samples; i++)
+        {
+            var a = (i + 0.5f) / samples * 2f * MathF.PI;
+            var p = shot.RingCentre + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * shot.RingRadius;
+            if (Near(frame.At((int)p.X, (int)p.Y), green, 24))
+            {
+                filled++;
+            }
+        }
+        return filled / (float)samples;
+    }
+
+    static int Count(PngFrame frame, Rect box, RlColor colour)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, (int)box.Y); y < Math.Min(frame.Height, (int)(box.Y + box.Height)); y++)
+        {
+            for (var x = Math.Max(0, (int)box.X); x < Math.Min(frame.Width, (int)(box.X + box.Width)); x++)
+            {
+                if (Near(frame.At(x, y), colour, 10))
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
+    static bool Near(RlColor a, RlColor b, int tolerance) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+
+    static RlColor ToRl(Platform.Color c)
+    {
+        var b = Color32.FromColor(c);
+        return new RlColor(b.R, b.G, b.B, (byte)255);
+    }
+}

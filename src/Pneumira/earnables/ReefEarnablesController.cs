@@ -29,8 +29,8 @@ public sealed class ReefEarnablesController : EarnablesController
     public ChestController? chestController;
 
     /// <summary>
-    /// Ten times the length of the first clip of each reward's camera move, less a second: the
-    /// moves are authored at a tenth of their speed.
+    /// Ten times the length of the first clip of a reward's camera move, less a second. The moves
+    /// play at a tenth of their clips' speed, so a reveal ends a second before its move does.
     /// </summary>
     public static float RevealTime(AnimatorController? move)
     {

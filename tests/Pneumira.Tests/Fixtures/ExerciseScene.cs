@@ -146,6 +146,9 @@ public sealed class ExerciseScene
     /// <summary>The rewards screen; none unless the scene has rewards.</summary>
     public EarnablesScreenController? EarnablesScreen { get; private set; }
 
+    /// <summary>The rewards screen's parts; none unless the scene has rewards.</summary>
+    public RewardsScreenRig? ScreenRig { get; private set; }
+
     public CameraController Camera { get; private set; } = null!;
 
     /// <summary>The source that plays the rewards' sounds.</summary>
@@ -336,7 +339,8 @@ public sealed class ExerciseScene
         Hints.breathe = Breathe;
         if (HasRewards)
         {
-            EarnablesScreen = e.CreateUIObject("earnables screen", canvas).AddComponent<EarnablesScreenController>();
+            ScreenRig = RewardsScreenRig.Build(e.CreateUIObject("earnables screen", canvas));
+            EarnablesScreen = ScreenRig.Screen;
         }
         Camera = e.CreateObject("cameras").AddComponent<CameraController>();
         var earnables = e.CreateObject("earnables");

@@ -61,14 +61,15 @@ public static class CalibrationPanel
     static UIGraph PulseGraph(Engine e, SceneObject panel)
     {
         var size = new Vector2(1000, 120);
-        var box = UiKit.Node(e, "GraphBox", panel, UiKit.Bottom, new Vector2(0, 100), size + new Vector2(24, 24), UiKit.Bottom);
-        var frame = box.AddComponent<UIGraphBox>();
-        frame.Color = Palette.Track;
-        frame.RaycastTarget = false;
-        var graphObject = UiKit.Node(e, "Graph", box, UiKit.Centre, Vector2.Zero, size);
+        var graphObject = UiKit.Node(e, "Graph", panel, UiKit.Bottom, new Vector2(0, 112), size, UiKit.Bottom);
         var graph = graphObject.AddComponent<UIGraph>();
         graph.Color = Palette.Exhale;
         graph.RaycastTarget = false;
+        // The frame is the graph's child, so the graph's fader takes it along.
+        var box = UiKit.Node(e, "GraphBox", graphObject, UiKit.Centre, Vector2.Zero, size + new Vector2(24, 24));
+        var frame = box.AddComponent<UIGraphBox>();
+        frame.Color = Palette.Track;
+        frame.RaycastTarget = false;
         // The graph shows from the first finger step on; the flow fades it out for the done step.
         graphObject.AddComponent<ShowHideController>().autohide = false;
         return graph;

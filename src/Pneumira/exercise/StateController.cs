@@ -74,16 +74,8 @@ public abstract class StateController : Behaviour
         rt.AnchoredPosition = rightAnchoredPosition;
     }
 
-    /// <summary>The rectangle's width: its size plus its share of the parent's width when stretched.</summary>
-    static float Width(RectTransform r)
-    {
-        var span = r.AnchorMax.X - r.AnchorMin.X;
-        if (span == 0f || r.Parent is not RectTransform parent)
-        {
-            return r.SizeDelta.X;
-        }
-        return r.SizeDelta.X + span * Width(parent);
-    }
+    /// <summary>The panel's laid-out width (its anchors' share of the parent's rectangle plus its size).</summary>
+    static float Width(RectTransform r) => r.Size.X;
 
     public void Show(bool animate)
     {

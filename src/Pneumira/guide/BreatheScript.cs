@@ -50,6 +50,8 @@ public sealed class BreatheScript : Behaviour, GuideTimer.IGuideTimerEvents
 
     protected override void Start()
     {
+        // Made at run time before the exercise controller existed: look again.
+        gameController ??= FindObjectOfType<GameController>();
         if (hintText is not null)
         {
             textOutline = hintText.GetComponent<Outline>();

@@ -38,6 +38,7 @@ public sealed class DebugConsole : Behaviour
     LogCallback? _receiver;
     Action<Engine>? _quitAtFrameEnd;
     float _contentHeight;
+    float _newestTop;
 
     /// <summary>Log lines reach the console.</summary>
     public bool IsReceiving => _receiver is not null;
@@ -147,8 +148,9 @@ public sealed class DebugConsole : Behaviour
         LineCount++;
         if (scroll is not null)
         {
-            // The newest line in view.
-            scroll.VerticalNormalizedPosition = 0f;
+            // The newest line in view: the end of the list, or the line's start when it is taller
+            // than the view (an error's message before its long stack trace).
+            scroll.VerticalOffset = MathF.Min(scroll.MaxOffset, _newestTop);
         }
     }
 
@@ -168,7 +170,9 @@ public sealed class DebugConsole : Behaviour
         lineRect.AnchorMin = new Vector2(0, 1);
         lineRect.AnchorMax = new Vector2(0, 1);
         lineRect.SizeDelta = new Vector2(width, height);
-        _contentHeight += (LineCount > 0 ? group.Spacing : 0f) + height;
+        _contentHeight += LineCount > 0 ? group.Spacing : 0f;
+        _newestTop = group.Padding.Top + _contentHeight;
+        _contentHeight += height;
         area.SetSizeWithCurrentAnchors(1, _contentHeight + group.Padding.Top + group.Padding.Bottom);
     }
 

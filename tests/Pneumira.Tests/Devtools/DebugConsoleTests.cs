@@ -188,5 +188,12 @@ public class DebugConsoleTests
         var column = s.Console.contents!.SceneObject.RectTransform!;
         var lines = DevScene.Lines(s.Console);
         Assert.Equal(lines.Sum(l => l.RectTransform.Size.Y), column.Size.Y, 1);
+
+        // An error taller than the view: its message, not the end of its trace, comes into view.
+        var trace = string.Join("\n", Enumerable.Range(0, 40).Select(i => "  at Frame" + i + "()"));
+        var heightBefore = column.Size.Y;
+        s.Engine.Log.Write(LogType.Error, "deep failure", trace);
+        Assert.Equal(heightBefore, scroll.VerticalOffset, 1);
+        Assert.True(scroll.VerticalOffset < scroll.MaxOffset);
     }
 }

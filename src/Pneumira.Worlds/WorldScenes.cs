@@ -18,5 +18,16 @@ public static class WorldScenes
     {
         World world = info.Key == "reef" ? Reef.ReefScene.Build(e) : e.CreateObject("World").AddComponent<World>();
         ExerciseRig.Build(e, world, info);
+        if (info.Key == "reef")
+        {
+            // The reef brings its own rewards scheduler; the rig's plain one must not run beside it.
+            foreach (var root in e.ActiveScene.Roots)
+            {
+                if (root.Name == "Earnables" && root.GetComponent<EarnablesController>()?.GetType() == typeof(EarnablesController))
+                {
+                    root.SetActive(false);
+                }
+            }
+        }
     }
 }

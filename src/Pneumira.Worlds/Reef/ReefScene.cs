@@ -95,7 +95,7 @@ public static class ReefScene
         motes.Simulate(9f);
         motes.Play();
 
-        ReefRewards.Build(e, root, materials);
+        ReefRewards.Build(e, root, materials, [director.camera1!, director.camera2!]);
 
         var worldObject = e.CreateObject("World", root);
         var world = worldObject.AddComponent<ReefWorld>();

@@ -29,13 +29,26 @@ public sealed class ReefWindowTests
             _output.WriteLine("no DISPLAY: skipped (run under xvfb-run)");
             return;
         }
-        var engine = new Engine();
+        var log = new LogRecorder();
+        var engine = new Engine(new EngineOptions { Log = new EngineLog(log) });
         var reef = WorldCatalog.Find("reef")!;
         GameController? game = null;
         engine.Scenes.Register("reef", e =>
         {
             var world = ReefScene.Build(e);
             game = ExerciseRig.Build(e, world, reef);
+            foreach (var root in e.ActiveScene.Roots)
+            {
+                // No host here: the developer console would end the run at the first host error.
+                if (root.Name == "Developer")
+                {
+                    root.SetActive(false);
+                }
+                if (root.Name == "Earnables" && root.GetComponent<EarnablesController>()?.GetType() == typeof(EarnablesController))
+                {
+                    root.SetActive(false);
+                }
+            }
         });
         engine.LoadSceneNow("reef");
         // Developer pace: no pauses between elements, so the test sees full growth in seconds.
@@ -53,10 +66,12 @@ public sealed class ReefWindowTests
         var fadeShot = false;
         var given = 0f;
         var saved = new List<string>();
-        window.Run(engine, new WindowOptions { Width = 1280, Height = 720, Title = "reef", StopAfterSeconds = 60f }, e =>
+        var lastScene = "";
+        var code = window.Run(engine, new WindowOptions { Width = 1280, Height = 720, Title = "reef", StopAfterSeconds = 60f }, e =>
         {
             frame.Draw(e);
             var t = e.Time.Time;
+            lastScene = e.ActiveScene.Name + " at " + t;
             var director = e.FindObjectOfType<CameraController>();
             var fade = ScreenFade.Of(e);
             if (step < steps.Length)
@@ -92,7 +107,7 @@ public sealed class ReefWindowTests
                 e.Shutdown();
             }
         });
-        Assert.True(saved.Count >= 3, "screenshots taken: " + string.Join(", ", saved));
+        Assert.True(saved.Count >= 3, "screenshots taken: " + string.Join(", ", saved) + "\n" + code + " " + lastScene + "\n" + log.Dump());
         var cover = new double[3];
         for (var i = 0; i < 3; i++)
         {

@@ -244,7 +244,11 @@ public sealed class CameraController : Behaviour
 
     static float StateLength(Animator? animator) => animator?.GetCurrentAnimatorStateInfo(0).Length ?? 0f;
 
-    void SetText(string prefix, int number) => shotText = prefix + number;
+    void SetText(string prefix, int number)
+    {
+        shotText = prefix + number;
+        info?.UpdateCamText(shotText);
+    }
 
     protected override void Start()
     {
@@ -259,6 +263,7 @@ public sealed class CameraController : Behaviour
             randomCam = BaseController.randomise(maxCam);
         }
         shotText = "Cam: 0";
+        info?.UpdateCamText(shotText);
         StartSequence(initCam());
     }
 }

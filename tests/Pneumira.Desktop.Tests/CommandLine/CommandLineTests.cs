@@ -93,4 +93,30 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, store.GetWorld("reef").Completed);
         Assert.All(exercises, x => Assert.Equal(Pneumira.Host.Progress.ExerciseEnd.Completed, x.Ended));
     }
+
+    [Fact]
+    public void On_an_emulated_phone_a_lost_signal_brings_the_finger_step_back_until_it_returns()
+    {
+        var (code, output, _) = Run("play", "--headless", "--platform", "android", "--scenario", "signal-loss", "--minutes", "3", "--data-dir", _data);
+        Assert.Equal(0, code);
+        Assert.StartsWith("pneumira: exercise completed", output);
+        var log = string.Join('\n', Directory.GetFiles(Path.Combine(_data, "logs"), "pneumira-*.log").Select(File.ReadAllText));
+        string[] expected =
+        [
+            "curState: was (Calibration) new (Play)",
+            "SetState: LoseSignal",
+            "curState: was (Play) new (LoseSignal)",
+            ">>>>>>>> GAME",
+            "curState: was (LoseSignal) new (Play)",
+            "curState: was (Play) new (Complete)",
+            "=====> SENSOR-CLEAR",
+        ];
+        var at = 0;
+        foreach (var line in expected)
+        {
+            var next = log.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(next >= 0, $"\"{line}\" missing after position {at}");
+            at = next + line.Length;
+        }
+    }
 }

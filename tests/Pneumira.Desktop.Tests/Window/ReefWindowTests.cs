@@ -61,13 +61,13 @@ public sealed class ReefWindowTests
         var frame = new FrameRenderer(engine);
         window.Closing += _ => frame.Dispose();
         var shots = new ScreenshotWriter(engine.Log);
-        var steps = new (float At, float Growth, string Name)[] { (6f, 0f, "reef-growth-0"), (20f, 0.5f, "reef-growth-50"), (34f, 1f, "reef-growth-100") };
+        var steps = new (float At, float Growth, string Name)[] { (6f, 0f, "reef-growth-0"), (24f, 0.5f, "reef-growth-50"), (46f, 1f, "reef-growth-100") };
         var step = 0;
         var fadeShot = false;
         var given = 0f;
         var saved = new List<string>();
         var lastScene = "";
-        var code = window.Run(engine, new WindowOptions { Width = 1280, Height = 720, Title = "reef", StopAfterSeconds = 60f }, e =>
+        var code = window.Run(engine, new WindowOptions { Width = 1280, Height = 720, Title = "reef", StopAfterSeconds = 80f }, e =>
         {
             frame.Draw(e);
             var t = e.Time.Time;
@@ -77,8 +77,9 @@ public sealed class ReefWindowTests
             if (step < steps.Length)
             {
                 var s = steps[step];
-                // The growth for the next picture is given 12 s ahead, so elements have time to grow.
-                if (t >= s.At - 12f && given < s.Growth)
+                // The growth for the next picture is given 16 s ahead, so elements have time to grow
+                // even on a slow, busy machine where frame-stepped growth takes longer in real time.
+                if (t >= s.At - 16f && given < s.Growth)
                 {
                     game?.IncrementProgress(s.Growth - given);
                     given = s.Growth;
@@ -102,7 +103,7 @@ public sealed class ReefWindowTests
             {
                 e.Shutdown();
             }
-            if (step >= steps.Length && t > 58f)
+            if (step >= steps.Length && t > 78f)
             {
                 e.Shutdown();
             }

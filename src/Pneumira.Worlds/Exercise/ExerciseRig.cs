@@ -6,7 +6,7 @@ namespace Pneumira.Worlds;
 /// <summary>
 /// The objects every world scene shares: the sensor bridge and snapshot, the statistics, the
 /// breathing clock, the exercise controller with its sounds, the HUD canvas, calibration, hints,
-/// rewards scheduler, music, options and developer tools. A world adds its own <see cref="World"/>.
+/// rewards screen and scheduler, music, options and developer tools. A world adds its own <see cref="World"/>.
 /// </summary>
 public static class ExerciseRig
 {
@@ -21,6 +21,8 @@ public static class ExerciseRig
         e.CreateObject("GuideTimer").AddComponent<GuideTimer>();
 
         var ui = ExerciseCanvas.Build(e, info);
+        // Made with the scene, so the rewards scheduler finds it when it wakes.
+        RewardsScreen.Build(e);
         e.CreateObject("Earnables").AddComponent<EarnablesController>();
         var musicObject = e.CreateObject("BGSound");
         var music = musicObject.AddComponent<BGSoundController>();

@@ -67,8 +67,11 @@ public static class ResultsScreen
         var chart = e.CreateUIObject("Chart", panel).AddComponent<ResultsChart>();
         chart.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(300, -20), new Vector2(380, 300));
         chart.SetWindows(StatisticsWindow.ParseAll(report.Statistics));
-        var legend = Label(e, panel, T(LocalizationIds.ResultsHeartRate, "Heart rate") + "  ▮     " + T("results.stress", "Stress") + "  ▬", 24, Muted, new Vector2(300, -195));
-        legend.RectTransform.SetSize(new Vector2(380, 40));
+        // The legend in the chart's own colours.
+        var heart = Label(e, panel, T(LocalizationIds.ResultsHeartRate, "Heart rate"), 24, Calm, new Vector2(210, -195));
+        heart.RectTransform.SetSize(new Vector2(190, 40));
+        var stress = Label(e, panel, T("results.stress", "Stress"), 24, Color.FromHex("#E8A33D"), new Vector2(390, -195));
+        stress.RectTransform.SetSize(new Vector2(190, 40));
 
         Label(e, panel, T(LocalizationIds.ResultsNext, "Enter: next exercise") + "      " + T("results.quit", "Esc: quit"), 24, Muted, new Vector2(0, -285));
     }

@@ -21,7 +21,12 @@ public sealed class RewardsTitleLine : Behaviour
 
     float _lastAlpha;
 
-    protected override void OnDisable() => _lastAlpha = 0f;
+    // The title line is switched off in the frame its fade-out ends, before a late update could follow it.
+    protected override void OnDisable()
+    {
+        _lastAlpha = 0f;
+        Follow();
+    }
 
     protected override void LateUpdate()
     {
@@ -35,9 +40,14 @@ public sealed class RewardsTitleLine : Behaviour
             Compose();
         }
         _lastAlpha = alpha;
-        if (countdown is not null)
+        Follow();
+    }
+
+    void Follow()
+    {
+        if (title is not null && countdown is not null)
         {
-            countdown.Color = countdownColor.WithAlpha(alpha);
+            countdown.Color = countdownColor.WithAlpha(title.Color.A);
         }
     }
 

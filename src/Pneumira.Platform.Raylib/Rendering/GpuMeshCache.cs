@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
@@ -13,7 +14,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 {
     const int UnusedFramesBeforeFree = 300;
 
-    sealed class Entry
+    // A struct in a pre-sized table: a mesh seen for the first time (a coral come to rest on its
+    // shared mesh) allocates nothing on the managed heap.
+    struct Entry
     {
         public RlMesh Gpu;
         public int Version;
@@ -21,8 +24,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int LastUsed;
     }
 
-    readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<Mesh> _stale = new();
+    readonly Dictionary<Mesh, Entry> _entries = new(512, ReferenceEqualityComparer.Instance);
+    readonly List<Mesh> _stale = new(512);
 
     /// <summary>Uploads (first time, or after a change) since the cache was made.</summary>
     public int Uploads { get; private set; }
@@ -31,29 +34,32 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public RlMesh Get(Mesh mesh, int frame)
     {
-        if (_entries.TryGetValue(mesh, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out var exists);
+        if (!exists)
         {
+            e.Gpu = Upload(mesh);
+            e.Version = mesh.Version;
+            e.Triangles = mesh.Triangles;
             e.LastUsed = frame;
-            if (e.Version != mesh.Version)
-            {
-                if (e.Gpu.VertexCount == mesh.VertexCount && e.Gpu.TriangleCount == mesh.TriangleCount)
-                {
-                    Update(e, mesh);
-                }
-                else
-                {
-                    Rl.UnloadMesh(e.Gpu);
-                    e.Gpu = Upload(mesh);
-                    e.Triangles = mesh.Triangles;
-                }
-                e.Version = mesh.Version;
-                Uploads++;
-            }
+            Uploads++;
             return e.Gpu;
         }
-        e = new Entry { Gpu = Upload(mesh), Version = mesh.Version, Triangles = mesh.Triangles, LastUsed = frame };
-        _entries[mesh] = e;
-        Uploads++;
+        e.LastUsed = frame;
+        if (e.Version != mesh.Version)
+        {
+            if (e.Gpu.VertexCount == mesh.VertexCount && e.Gpu.TriangleCount == mesh.TriangleCount)
+            {
+                Update(ref e, mesh);
+            }
+            else
+            {
+                Rl.UnloadMesh(e.Gpu);
+                e.Gpu = Upload(mesh);
+                e.Triangles = mesh.Triangles;
+            }
+            e.Version = mesh.Version;
+            Uploads++;
+        }
         return e.Gpu;
     }
 
@@ -71,7 +77,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return m;
     }
 
-    static void Update(Entry e, Mesh mesh)
+    static void Update(ref Entry e, Mesh mesh)
     {
         Fill(ref e.Gpu, mesh);
         var n = mesh.VertexCount;

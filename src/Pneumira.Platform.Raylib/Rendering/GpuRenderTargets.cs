@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Rl = Raylib_cs.Raylib;
 using RlRenderTexture = Raylib_cs.RenderTexture2D;
 
@@ -6,14 +7,16 @@ namespace Pneumira.Platform.Raylib;
 /// <summary>The raylib render textures behind render textures; freed once released or unused.</summary>
 internal sealed class GpuRenderTargets : IDisposable
 {
-    sealed class Entry
+    // A struct in a pre-sized table: a new target (a fade's picture, a scaled camera's texture)
+    // allocates nothing on the managed heap.
+    struct Entry
     {
         public RlRenderTexture Gpu;
         public int LastUsed;
     }
 
-    readonly Dictionary<RenderTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    readonly List<RenderTexture> _stale = new();
+    readonly Dictionary<RenderTexture, Entry> _entries = new(32, ReferenceEqualityComparer.Instance);
+    readonly List<RenderTexture> _stale = new(32);
 
     public int Count => _entries.Count;
 
@@ -21,10 +24,10 @@ internal sealed class GpuRenderTargets : IDisposable
 
     public RlRenderTexture Get(RenderTexture texture, int frame)
     {
-        if (!_entries.TryGetValue(texture, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, texture, out var exists);
+        if (!exists)
         {
-            e = new Entry { Gpu = Rl.LoadRenderTexture(texture.Width, texture.Height) };
-            _entries[texture] = e;
+            e.Gpu = Rl.LoadRenderTexture(texture.Width, texture.Height);
             Created++;
         }
         e.LastUsed = frame;

@@ -289,7 +289,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             {
                 continue;
             }
-            var mesh = r.PrepareMesh();
+            // A blend-shape renderer at rest draws its shared mesh: no blending, no upload, and
+            // every one at rest on the same mesh and material goes into one instanced call.
+            var mesh = r is SkinnedMeshRenderer { IsAtRest: true } skin ? skin.SharedMesh : r.PrepareMesh();
             if (mesh is null || mesh.TriangleCount == 0)
             {
                 continue;

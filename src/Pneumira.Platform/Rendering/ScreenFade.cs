@@ -6,7 +6,11 @@ namespace Pneumira.Platform;
 /// The cross-fade from one camera's picture to another's. While it runs, the outgoing camera
 /// draws into a temporary texture of the screen's size instead of the screen, the incoming camera
 /// draws the world to the screen behind it, and the picture of the outgoing camera is shown over
-/// it with an alpha that falls by frame time / fade time each frame. The picture is shown in
+/// it with an alpha that falls by frame time / fade time each frame. With
+/// <see cref="HoldOutgoingPicture"/> the outgoing camera draws the picture on the fade's first
+/// frame only and is switched off after it: on a software renderer drawing the world twice a
+/// frame is what makes a fade slow, and a picture that fades out in a second and a half shows
+/// no difference. The texture is kept for the next fade. The picture is shown in
 /// <see cref="Target"/> (the HUD's full-screen raw image) when one is set; the renderer composes
 /// it over the scene itself otherwise. At the end the outgoing camera draws to the screen again,
 /// the texture is given back and the outgoing camera's object is deactivated.
@@ -17,6 +21,13 @@ public class ScreenFade : Behaviour
     public RawImage? Target { get; set; }
 
     public bool IsFading { get; private set; }
+
+    /// <summary>Whether the outgoing picture is drawn once and then held (the default) or drawn every frame.</summary>
+    public bool HoldOutgoingPicture { get; set; } = true;
+
+    // Kept between fades: a new screen-sized texture (and its GPU copy) for every fade is
+    // allocation and upload work at the moment a fade starts.
+    RenderTexture? _kept;
 
     /// <summary>Opacity of the outgoing picture, 1 at the start of a fade.</summary>
     public float Alpha { get; private set; }
@@ -51,7 +62,7 @@ public class ScreenFade : Behaviour
             Finish();
         }
         var size = Engine.ScreenSize;
-        var picture = RenderTexturePool.Of(Engine).Get(Math.Max(1, (int)size.X), Math.Max(1, (int)size.Y), 24);
+        var picture = KeptPicture(Math.Max(1, (int)size.X), Math.Max(1, (int)size.Y));
         Picture = picture;
         From = from;
         To = to;
@@ -71,6 +82,12 @@ public class ScreenFade : Behaviour
                 {
                     yield break;
                 }
+                if (HoldOutgoingPicture && from.SceneObject.ActiveSelf && from.TargetTexture == picture)
+                {
+                    // The first frame has drawn it: from now on the picture is held.
+                    from.TargetTexture = null;
+                    from.SceneObject.SetActive(false);
+                }
                 Alpha -= seconds > 0 ? Time.DeltaTime / seconds : float.PositiveInfinity;
                 if (!(Alpha > 0f))
                 {
@@ -86,6 +103,17 @@ public class ScreenFade : Behaviour
                 Finish();
             }
         }
+    }
+
+    RenderTexture KeptPicture(int width, int height)
+    {
+        if (_kept is null || _kept.IsReleased || _kept.Width != width || _kept.Height != height)
+        {
+            _kept?.Release();
+            _kept = new RenderTexture(width, height, 24, "Cross-fade picture");
+        }
+        _kept.IsInUse = true;
+        return _kept;
     }
 
     void ShowInTarget()
@@ -115,7 +143,7 @@ public class ScreenFade : Behaviour
         }
         if (picture is not null)
         {
-            RenderTexturePool.Of(Engine).Release(picture);
+            picture.IsInUse = false;
         }
         if (Target is not null)
         {
@@ -130,4 +158,10 @@ public class ScreenFade : Behaviour
     protected override void OnEnable() => RenderWorld.Of(Engine).Fades.Add(this);
 
     protected override void OnDisable() => RenderWorld.Of(Engine).Fades.Remove(this);
+
+    protected override void OnDestroy()
+    {
+        _kept?.Release();
+        _kept = null;
+    }
 }

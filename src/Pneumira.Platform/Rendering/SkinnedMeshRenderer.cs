@@ -34,6 +34,33 @@ public class SkinnedMeshRenderer : Renderer
         }
     }
 
+    /// <summary>Weights at or below this (of 100) leave the shape as authored to the eye.</summary>
+    public const float RestWeight = 1f;
+
+    /// <summary>
+    /// Whether every weight is within <see cref="RestWeight"/> of 0, so the shared mesh itself can
+    /// be drawn in place of the blended copy (and batched with every other renderer at rest on
+    /// it): a coral that has finished growing stops at a last weight just above 0.
+    /// </summary>
+    public bool IsAtRest
+    {
+        get
+        {
+            if (_sharedMesh is null || _weights.Length != _sharedMesh.BlendShapeCount)
+            {
+                return false;
+            }
+            foreach (var w in _weights)
+            {
+                if (MathF.Abs(w) > RestWeight)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
     /// <summary>How many times the deformed mesh has been computed.</summary>
     public int BlendCount { get; private set; }
 

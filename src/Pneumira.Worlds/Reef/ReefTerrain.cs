@@ -29,18 +29,7 @@ internal static class ReefTerrain
     public static SceneObject BuildFloor(Engine e, SceneObject parent)
     {
         var floor = e.CreateObject("Reef", parent);
-        var mesh = MeshBuilder.PlaneGrid(Size, Size, 84, 84, Height, (x, y, z) =>
-        {
-            // Troughs and far slopes a little darker, so the dunes read even in flat light.
-            var shade = 0.82f + 0.18f * ReefNoise.Smoothstep(-0.6f, 0.8f, y) - 0.25f * ReefNoise.Smoothstep(4, 12, y);
-            return new Color(shade, shade, shade * 1.02f);
-        }, "Sea floor");
-        var uv = mesh.UV!;
-        for (var i = 0; i < uv.Length; i++)
-        {
-            uv[i] *= 14f;
-        }
-        mesh.UV = uv;
+        var mesh = FloorMesh();
         floor.AddComponent<MeshFilter>().Mesh = mesh;
         var material = new Material(ShaderNames.Blend, "Sea floor")
         {
@@ -54,6 +43,40 @@ internal static class ReefTerrain
         material.SetColor("_CausticColor", new Color(0.75f, 0.95f, 1f));
         floor.AddComponent<MeshRenderer>().SharedMaterial = material;
         return floor;
+    }
+
+    // Cells of about 1.9 m under the reef and up to 4 m out on the ridges in the fog: a third fewer
+    // triangles than an even grid as fine in the middle.
+    const int Cells = 64;
+    const float WarpLinear = 0.7f;
+    const float WarpCubic = 1.2f;
+
+    static float Warp(float u) => Size * (WarpLinear * u + WarpCubic * u * u * u);
+
+    static Mesh FloorMesh()
+    {
+        var mesh = MeshBuilder.PlaneGrid(1f, 1f, Cells, Cells, name: "Sea floor");
+        var v = mesh.Vertices;
+        var uv = new Vector2[v.Length];
+        var colors = new Color[v.Length];
+        for (var i = 0; i < v.Length; i++)
+        {
+            var x = Warp(v[i].X);
+            var z = Warp(v[i].Z);
+            var y = Height(x, z);
+            v[i] = new Vector3(x, y, z);
+            // Texture by position, so the sand keeps one scale where the cells widen.
+            uv[i] = new Vector2(x / Size + 0.5f, z / Size + 0.5f) * 14f;
+            // Troughs and far slopes a little darker, so the dunes read even in flat light.
+            var shade = 0.82f + 0.18f * ReefNoise.Smoothstep(-0.6f, 0.8f, y) - 0.25f * ReefNoise.Smoothstep(4, 12, y);
+            colors[i] = new Color(shade, shade, shade * 1.02f);
+        }
+        mesh.Vertices = v;
+        mesh.UV = uv;
+        mesh.Colors = colors;
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     /// <summary>Outcrops of boulders, all in one mesh (one draw).</summary>

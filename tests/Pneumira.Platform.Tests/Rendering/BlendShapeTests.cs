@@ -77,4 +77,27 @@ public sealed class BlendShapeTests
         Assert.Equal(new Vector3(1, 3, 0), b.Max);
         Assert.Throws<ArgumentOutOfRangeException>(() => r.SetBlendShapeWeight(2, 10));
     }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0.6f, 0f, true)] // a grown coral stops just above 0
+    [InlineData(1f, 1f, true)]
+    [InlineData(1.5f, 0f, false)]
+    [InlineData(0f, -2f, false)]
+    [InlineData(100f, 0f, false)]
+    public void A_renderer_is_at_rest_only_while_every_weight_is_within_the_rest_weight_of_zero(float first, float second, bool atRest)
+    {
+        var (_, r, _) = Coral();
+        r.SetBlendShapeWeight(0, first);
+        r.SetBlendShapeWeight(1, second);
+        Assert.Equal(atRest, r.IsAtRest);
+    }
+
+    [Fact]
+    public void A_renderer_without_a_blended_mesh_is_not_at_rest()
+    {
+        var f = new SceneFixture();
+        var r = f.Create("empty").AddComponent<SkinnedMeshRenderer>();
+        Assert.False(r.IsAtRest);
+    }
 }

@@ -196,4 +196,47 @@ public sealed class RenderDescriptionTests
         Assert.Null(image.Texture);
         Assert.Equal(0f, image.Color.A);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_held_outgoing_picture_is_drawn_on_the_first_frame_only_and_its_texture_serves_the_next_fade(bool hold)
+    {
+        var f = new SceneFixture();
+        f.Engine.ScreenSize = new Vector2(1280, 720);
+        var a = f.Create("A").AddComponent<Camera>();
+        var b = f.Create("B").AddComponent<Camera>();
+        b.SceneObject.SetActive(false);
+        var fade = f.Create("fade").AddComponent<ScreenFade>();
+        fade.HoldOutgoingPicture = hold;
+
+        fade.StartCrossFade(a, b, 1f);
+        var picture = fade.Picture!;
+        Assert.Same(picture, a.TargetTexture);
+        Assert.True(a.SceneObject.ActiveSelf, "the outgoing camera draws the first frame");
+        f.Frames(2, 60);
+        Assert.True(fade.IsFading);
+        Assert.Equal(!hold, a.SceneObject.ActiveSelf);
+        Assert.Equal(hold ? null : picture, a.TargetTexture);
+        Assert.True(b.SceneObject.ActiveSelf);
+
+        f.Frames(70, 60);
+        Assert.False(fade.IsFading);
+        Assert.False(a.SceneObject.ActiveSelf);
+        Assert.Null(a.TargetTexture);
+        Assert.False(picture.IsInUse);
+
+        // Back again: the same texture, not a new one.
+        fade.StartCrossFade(b, a, 1f);
+        Assert.Same(picture, fade.Picture);
+        Assert.True(picture.IsInUse);
+
+        // A new screen size needs a new picture; the old one is released.
+        f.Frames(70, 60);
+        f.Engine.ScreenSize = new Vector2(720, 1280);
+        fade.StartCrossFade(a, b, 1f);
+        Assert.NotSame(picture, fade.Picture);
+        Assert.True(picture.IsReleased);
+        Assert.Equal((720, 1280), (fade.Picture!.Width, fade.Picture.Height));
+    }
 }

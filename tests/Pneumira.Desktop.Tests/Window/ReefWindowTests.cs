@@ -50,6 +50,12 @@ public sealed class ReefWindowTests
                 }
             }
         });
+        // A five-minute exercise on the desktop host with a calm simulated person.
+        var person = new Pneumira.Host.SimulatedPerson();
+        person.Calm();
+        var host = new Pneumira.Host.DesktopHost(new Pneumira.Host.DesktopHostOptions { World = "reef", Minutes = 5 }, person, store: null);
+        Pneumira.HostBinding.Install(engine, new Pneumira.Host.DesktopHostProvider(host));
+        engine.FrameEnded += e => host.Advance(e.Time.UnscaledDeltaTime);
         engine.LoadSceneNow("reef");
         // Developer pace: no pauses between elements, so the test sees full growth in seconds.
         foreach (var c in engine.FindObjectsOfType<BaseController>(includeInactive: true))
@@ -67,11 +73,19 @@ public sealed class ReefWindowTests
         var given = 0f;
         var saved = new List<string>();
         var lastScene = "";
+        var passed = false;
         var code = window.Run(engine, new WindowOptions { Width = 1280, Height = 720, Title = "reef", StopAfterSeconds = 80f }, e =>
         {
             frame.Draw(e);
             var t = e.Time.Time;
             lastScene = e.ActiveScene.Name + " at " + t;
+            if (!passed && game is not null && t > 0.2f)
+            {
+                // Calibration passed by hand, as its flow would after the done panel: the world in view.
+                passed = true;
+                game.SetState(GameState.Play);
+                e.FindObjectOfType<CalibrationController>()?.SceneObject.SetActive(false);
+            }
             var director = e.FindObjectOfType<CameraController>();
             var fade = ScreenFade.Of(e);
             if (step < steps.Length)

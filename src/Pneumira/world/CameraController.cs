@@ -164,15 +164,7 @@ public sealed class CameraController : Behaviour
         }
         inProgress = true;
         inMainProgress = true;
-        var outgoing = Current!;
-        swap = !swap;
-        var incoming = Current!;
-        incoming.SceneObject.SetActive(true);
-        var animator = incoming.GetComponent<Animator>();
-        if (animator is not null)
-        {
-            animator.Controller = reefCumController;
-        }
+        var (outgoing, incoming, animator) = SwapCameras(reefCumController);
         if (manualIndex < 0)
         {
             curCam++;
@@ -203,6 +195,21 @@ public sealed class CameraController : Behaviour
         }
     }
 
+    /// <summary>The other camera comes in with the given shots; the one on screen goes out.</summary>
+    (Camera Outgoing, Camera Incoming, Animator? Animator) SwapCameras(AnimatorController? shots)
+    {
+        var outgoing = Current!;
+        swap = !swap;
+        var incoming = Current!;
+        incoming.SceneObject.SetActive(true);
+        var animator = incoming.GetComponent<Animator>();
+        if (animator is not null)
+        {
+            animator.Controller = shots;
+        }
+        return (outgoing, incoming, animator);
+    }
+
     /// <summary>Reward shot <paramref name="index"/>: its own camera move, no parameters.</summary>
     public IEnumerator DoFade(int index, float fadeTime)
     {
@@ -212,15 +219,7 @@ public sealed class CameraController : Behaviour
         }
         inProgress = true;
         showing = true;
-        var outgoing = Current!;
-        swap = !swap;
-        var incoming = Current!;
-        incoming.SceneObject.SetActive(true);
-        var animator = incoming.GetComponent<Animator>();
-        if (animator is not null)
-        {
-            animator.Controller = getControllerByIndex(index);
-        }
+        var (outgoing, incoming, animator) = SwapCameras(getControllerByIndex(index));
         StopSequence(mainCamSwitcher);
         yield return CameraFade.Run(Engine, outgoing, incoming, fadeTime);
         var length = StateLength(animator);

@@ -52,12 +52,19 @@ public sealed class ExerciseScreenAllocationTests
         }
         var rebuilds = graph.MeshRebuildCount;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        // Three windows of 40 frames: what the frame itself allocates shows in every window; a
+        // one-off elsewhere in the process (a shared cache another test fills) shows in one at most.
+        var windows = new long[3];
+        for (var w = 0; w < windows.Length; w++)
         {
-            Frame();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 40; i++)
+            {
+                Frame();
+            }
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = windows.Min();
 
         Assert.True(cues.Guide.elapsed < 8.5);
         Assert.Equal("04:53", hud.totalTime!.Value);

@@ -52,18 +52,21 @@ internal static class ReefMeshes
     static void Branch(List<(Mesh, Matrix4x4)> parts, Vector3 start, Vector3 dir, float length, float radius, int depth, ref SeededRandom rnd)
     {
         var bend = new Vector3(rnd.Range(-0.15f, 0.15f), 0.12f, rnd.Range(-0.15f, 0.15f));
+        // The thin outer twigs are most of a coral's triangles and the least of its shape: they
+        // get fewer sections and sides than the limbs they grow from.
+        var sections = depth == 0 ? 2 : 3;
         var path = new List<Vector3>();
-        for (var k = 0; k <= 3; k++)
+        for (var k = 0; k <= sections; k++)
         {
-            var t = k / 3f;
+            var t = k / (float)sections;
             path.Add(start + (dir * t + bend * t * t) * length);
         }
         var end = path[^1];
         var tipRadius = depth == 0 ? 0.02f : radius * 0.6f;
-        parts.Add((MeshBuilder.Tube(path, t => radius + (tipRadius - radius) * t, 5), Matrix4x4.Identity));
+        parts.Add((MeshBuilder.Tube(path, t => radius + (tipRadius - radius) * t, depth == 0 ? 4 : 5), Matrix4x4.Identity));
         if (depth == 0)
         {
-            parts.Add((MeshBuilder.Sphere(tipRadius * 1.6f, 5, 3), Matrix4x4.CreateTranslation(end)));
+            parts.Add((MeshBuilder.Sphere(tipRadius * 1.6f, 4, 2), Matrix4x4.CreateTranslation(end)));
             return;
         }
         var forks = depth == 2 ? 2 : 2 + (int)(rnd.Value() * 2);

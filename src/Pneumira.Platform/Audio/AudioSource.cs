@@ -80,6 +80,18 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>Starts the clip: from the current position when stopped, from the start when it
     /// was already playing or paused.</summary>
+    /// <summary>Plays <paramref name="clip"/> from its start without looping, stopping what played; nothing without a clip.</summary>
+    public void PlayOnce(AudioClip? clip)
+    {
+        if (clip is null)
+        {
+            return;
+        }
+        Clip = clip;
+        Loop = false;
+        Play();
+    }
+
     public void Play()
     {
         if (_clip is null)

@@ -10,7 +10,7 @@ sealed class BeachComposer : MusicComposer
     protected override int Seed => 53;
     protected override (int Open, int Settle)[] Progression => [(4, 0), (3, 0), (5, 3), (1, 4), (3, 0), (4, 0), (5, 1), (4, 0)];
 
-    protected override IReadOnlyList<Part> ComposeParts()
+    protected override IReadOnlyList<MusicVoice> ComposeParts()
     {
         var pad = new Instrument(new Wavetable(1, 0.35, 0.15, 0.08), 1.6, 6, 0.7, 2.2, ModRatio: 1, ModIndex: 0.08, BreathBrightness: 0.4);
         var bass = new Instrument(new Wavetable(1, 0.35, 0.1), 0.05, 1.5, 0.4, 0.8);

@@ -9,7 +9,7 @@ sealed class MeadowComposer : MusicComposer
     protected override int Seed => 23;
     protected override (int Open, int Settle)[] Progression => [(3, 0), (4, 0), (5, 3), (1, 4), (3, 0), (5, 0), (1, 4), (3, 0)];
 
-    protected override IReadOnlyList<Part> ComposeParts()
+    protected override IReadOnlyList<MusicVoice> ComposeParts()
     {
         var warm = new Instrument(new Wavetable(1, 0.45, 0.25, 0.15, 0.1, 0.06), 1.6, 7, 0.75, 2.2, ModRatio: 1, ModIndex: 0.05, BreathBrightness: 0.5);
         var bass = new Instrument(new Wavetable(1, 0.4, 0.15), 0.2, 2.5, 0.5, 1.0);

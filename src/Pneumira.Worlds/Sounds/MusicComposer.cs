@@ -29,7 +29,7 @@ abstract class MusicComposer
     protected abstract int Seed { get; }
 
     /// <summary>The eleven voices, level 0 first.</summary>
-    protected abstract IReadOnlyList<Part> ComposeParts();
+    protected abstract IReadOnlyList<MusicVoice> ComposeParts();
 
     public IReadOnlyList<AudioClip> Tracks(int seconds = BreathMusic.TrackSeconds)
     {
@@ -100,18 +100,18 @@ abstract class MusicComposer
     // ---- voices --------------------------------------------------------------------------
 
     /// <summary>Sustained chords, one per bar, spread across the stereo field.</summary>
-    protected Part Pad(Instrument inst, int octave, float gain, double overlap = 1.5) => new("pad", inst,
+    protected MusicVoice Pad(Instrument inst, int octave, float gain, double overlap = 1.5) => new("pad", inst,
         Cycles.SelectMany(c => new[] { false, true }.SelectMany(settle =>
             Chord(ChordAt(c, settle)).Select((d, i) =>
                 N(T(c, settle ? BreathMusic.Bar : 0), BreathMusic.Bar + overlap - inst.Release * 0.5, Hz(Degree(d, octave)), 0.33f, (i - 1) * 0.6f)))), gain);
 
     /// <summary>The chord's root, long, once per bar.</summary>
-    protected Part Bass(Instrument inst, int octave, float gain) => new("bass", inst,
+    protected MusicVoice Bass(Instrument inst, int octave, float gain) => new("bass", inst,
         Cycles.SelectMany(c => new[] { false, true }.Select(settle =>
             N(T(c, settle ? BreathMusic.Bar : 0), 4.2, Hz(Degree(ChordAt(c, settle), octave)), 0.9f, 0f))), gain);
 
     /// <summary>Rising through the chord on the inhale, falling on the exhale.</summary>
-    protected Part Arpeggio(Instrument inst, int octave, float gain, double step = 0.625) => new("arpeggio", inst,
+    protected MusicVoice Arpeggio(Instrument inst, int octave, float gain, double step = 0.625) => new("arpeggio", inst,
         Cycles.SelectMany(c =>
         {
             var up = Chord(ChordAt(c, false)).Concat(Chord(ChordAt(c, false) + 7)).Take(5).ToArray();
@@ -129,7 +129,7 @@ abstract class MusicComposer
         }), gain);
 
     /// <summary>Two bell strokes a cycle: the open chord's top and the settling chord's third.</summary>
-    protected Part Bells(Instrument inst, int octave, float gain) => new("bells", inst,
+    protected MusicVoice Bells(Instrument inst, int octave, float gain) => new("bells", inst,
         Cycles.SelectMany(c => new[]
         {
             N(T(c, 0.02), 0.5, Hz(Degree(ChordAt(c, false) + 4, octave)), 0.8f, -0.5f),
@@ -137,7 +137,7 @@ abstract class MusicComposer
         }), gain);
 
     /// <summary>A phrase per cycle: climbing on the inhale, one long note on the hold, stepping down on the exhale.</summary>
-    protected Part Melody(Instrument inst, int octave, float gain, string role = "melody", double delay = 0, int shift = 0, float pan = 0.1f) => new(role, inst,
+    protected MusicVoice Melody(Instrument inst, int octave, float gain, string role = "melody", double delay = 0, int shift = 0, float pan = 0.1f) => new(role, inst,
         Cycles.SelectMany(c => MelodyCycle(c).Select(m =>
             N(T(c, m.Start + delay), m.Held, Hz(Degree(m.Degree + shift, octave)), m.Velocity * (delay > 0 ? 0.8f : 1f), pan))), gain);
 
@@ -170,7 +170,7 @@ abstract class MusicComposer
     }
 
     /// <summary>Soft, quiet offbeat touches of the chord.</summary>
-    protected Part Plucks(Instrument inst, int octave, float gain) => new("plucks", inst,
+    protected MusicVoice Plucks(Instrument inst, int octave, float gain) => new("plucks", inst,
         Cycles.SelectMany(c => Enumerable.Range(0, 8).Select(i =>
         {
             var chord = Chord(ChordAt(c, i >= 4));
@@ -178,7 +178,7 @@ abstract class MusicComposer
         })), gain);
 
     /// <summary>Very high glints scattered through the inhale.</summary>
-    protected Part Shimmer(Instrument inst, int octave, float gain) => new("shimmer", inst,
+    protected MusicVoice Shimmer(Instrument inst, int octave, float gain) => new("shimmer", inst,
         Cycles.SelectMany(c => Enumerable.Range(0, 3).Select(i =>
         {
             var h = Hash(c, i, 3);
@@ -187,7 +187,7 @@ abstract class MusicComposer
         })), gain);
 
     /// <summary>The tonic and its fifth held through the whole cycle.</summary>
-    protected Part Drone(Instrument inst, int octave, float gain) => new("drone", inst,
+    protected MusicVoice Drone(Instrument inst, int octave, float gain) => new("drone", inst,
         Cycles.SelectMany(c => new[]
         {
             N(T(c, 0), BreathMusic.CycleSeconds + 1 - inst.Release * 0.5, Hz(Degree(0, octave)), 0.7f, -0.2f),
@@ -195,12 +195,12 @@ abstract class MusicComposer
         }), gain);
 
     /// <summary>Voices that breathe in with the inhale bar and let go on the exhale.</summary>
-    protected Part Choir(Instrument inst, int octave, float gain) => new("choir", inst,
+    protected MusicVoice Choir(Instrument inst, int octave, float gain) => new("choir", inst,
         Cycles.SelectMany(c => Chord(ChordAt(c, false)).Select((d, i) =>
             N(T(c, 0), 4.0, Hz(Degree(d + (i == 0 ? 7 : 0), octave)), 0.4f, (i - 1) * 0.8f))), gain);
 
     /// <summary>Upper chord tones held softly above everything.</summary>
-    protected Part HighPad(Instrument inst, int octave, float gain) => new("strings", inst,
+    protected MusicVoice HighPad(Instrument inst, int octave, float gain) => new("strings", inst,
         Cycles.SelectMany(c => new[] { false, true }.SelectMany(settle =>
             Chord(ChordAt(c, settle)).Skip(1).Select((d, i) =>
                 N(T(c, settle ? BreathMusic.Bar : 0), BreathMusic.Bar + 0.5, Hz(Degree(d, octave)), 0.35f, i == 0 ? -0.7f : 0.7f)))), gain);

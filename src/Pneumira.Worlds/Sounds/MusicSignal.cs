@@ -13,12 +13,12 @@ sealed class MusicSignal : IAudioSignal
     const double EndFadeSeconds = 4;
     const long StartFadeFrames = 4800;
 
-    readonly Part[] _parts;
+    readonly MusicVoice[] _parts;
     readonly float _gain;
     readonly long _length;
     readonly long _endFade;
 
-    public MusicSignal(IReadOnlyList<Part> parts, float gain, long lengthFrames)
+    public MusicSignal(IReadOnlyList<MusicVoice> parts, float gain, long lengthFrames)
     {
         _parts = parts.ToArray();
         _gain = gain;

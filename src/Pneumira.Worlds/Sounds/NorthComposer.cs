@@ -9,7 +9,7 @@ sealed class NorthComposer : MusicComposer
     protected override int Seed => 37;
     protected override (int Open, int Settle)[] Progression => [(3, 0), (6, 0), (3, 0), (2, 4), (5, 0), (3, 0), (6, 4), (3, 0)];
 
-    protected override IReadOnlyList<Part> ComposeParts()
+    protected override IReadOnlyList<MusicVoice> ComposeParts()
     {
         var air = new Instrument(new Wavetable(1, 0.5, 0.4, 0.15, 0.1), 2.2, 6, 0.75, 2.8, ModRatio: 2, ModIndex: 0.1, BreathBrightness: 0.7);
         var drone = new Instrument(new Wavetable(1, 0.3, 0.2, 0.1), 3, 10, 0.85, 3, ModRatio: 0.5, BreathBrightness: 0.3);

@@ -10,7 +10,7 @@ sealed class ReefComposer : MusicComposer
     protected override int Seed => 11;
     protected override (int Open, int Settle)[] Progression => [(3, 0), (5, 0), (1, 4), (3, 0), (5, 3), (3, 0), (1, 4), (5, 0)];
 
-    protected override IReadOnlyList<Part> ComposeParts()
+    protected override IReadOnlyList<MusicVoice> ComposeParts()
     {
         var glass = new Instrument(new Wavetable(1, 0.25, 0.1, 0.06), 1.8, 6, 0.7, 2.5, ModRatio: 2, ModIndex: 0.15, BreathBrightness: 0.6);
         var bell = new Instrument(Wavetable.Sine, 0.005, 1.8, 0, 0.6, ModRatio: 3.5, ModIndex: 0.2, ModStrike: 1.2, ModStrikeDecay: 0.4);

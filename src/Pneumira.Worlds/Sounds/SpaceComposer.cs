@@ -9,7 +9,7 @@ sealed class SpaceComposer : MusicComposer
     protected override int Seed => 71;
     protected override (int Open, int Settle)[] Progression => [(5, 0), (3, 0), (6, 0), (5, 4), (3, 0), (5, 0), (6, 4), (3, 0)];
 
-    protected override IReadOnlyList<Part> ComposeParts()
+    protected override IReadOnlyList<MusicVoice> ComposeParts()
     {
         var nebula = new Instrument(new Wavetable(1, 0.3, 0.2, 0.1, 0.05), 2.5, 8, 0.8, 3, ModRatio: 1.5, ModIndex: 0.15, BreathBrightness: 0.8);
         var drone = new Instrument(new Wavetable(1, 0.4, 0.25, 0.15), 3, 10, 0.85, 3, ModRatio: 0.5, ModIndex: 0.1, BreathBrightness: 0.4);

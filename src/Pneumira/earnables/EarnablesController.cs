@@ -352,12 +352,7 @@ public class EarnablesController : Behaviour
     public virtual Func<bool> playFunctionForEarnable(int earnable) => () =>
     {
         ReinitWithCompleted();
-        if (earnablesAll[earnable].audio is { } clip && audio is not null)
-        {
-            audio.Clip = clip;
-            audio.Loop = false;
-            audio.Play();
-        }
+        audio?.PlayOnce(earnablesAll[earnable].audio);
         return true;
     };
 

@@ -421,16 +421,7 @@ public sealed class GameController : Behaviour
 
     void DetachConsole() => manualController?.console?.detachFromSystem();
 
-    void PlayOnce(AudioClip? clip)
-    {
-        if (_audio is null || clip is null)
-        {
-            return;
-        }
-        _audio.Clip = clip;
-        _audio.Loop = false;
-        _audio.Play();
-    }
+    void PlayOnce(AudioClip? clip) => _audio?.PlayOnce(clip);
 
     protected override void OnDestroy()
     {

@@ -205,16 +205,7 @@ public sealed class BreatheScript : Behaviour, GuideTimer.IGuideTimerEvents
     /// <summary>The user's choice, or always while calibrating.</summary>
     bool CuesAllowed(bool option) => option || gameController?.GetState() == GameState.Calibration;
 
-    void PlayCue(AudioClip? clip)
-    {
-        if (audio is null || clip is null)
-        {
-            return;
-        }
-        audio.Clip = clip;
-        audio.Loop = false;
-        audio.Play();
-    }
+    void PlayCue(AudioClip? clip) => audio?.PlayOnce(clip);
 
     void SetText(string id, string fallback)
     {

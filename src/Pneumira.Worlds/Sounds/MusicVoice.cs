@@ -1,9 +1,9 @@
 namespace Pneumira.Worlds.Sounds;
 
 /// <summary>One voice of the music: an instrument and its notes over one repeating period.</summary>
-sealed class Part
+sealed class MusicVoice
 {
-    public Part(string role, Instrument instrument, IEnumerable<Note> notes, float gain)
+    public MusicVoice(string role, Instrument instrument, IEnumerable<Note> notes, float gain)
     {
         Role = role;
         Instrument = instrument;

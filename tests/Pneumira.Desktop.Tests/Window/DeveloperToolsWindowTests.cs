@@ -35,12 +35,8 @@ public sealed class DeveloperToolsWindowTests
         }
         var log = new LogRecorder();
         var engine = new Engine(new EngineOptions { Log = new EngineLog(log) });
-        var person = new SimulatedPerson();
-        person.Calm();
-        var host = new DesktopHost(new DesktopHostOptions { World = "reef", Developer = true }, person, null);
-        HostBinding.Install(engine, new DesktopHostProvider(host));
+        CalmHost.Install(engine, developer: true);
         WorldScenes.RegisterAll(engine);
-        engine.FrameEnded += e => host.Advance(e.Time.UnscaledDeltaTime);
         engine.LoadSceneNow(WorldCatalog.Find("reef")!.SceneName);
 
         var shots = new (float At, string Path)[] { (2.5f, Shot("overlay")), (4.5f, Shot("panel")), (6.5f, Shot("console")) };

@@ -51,11 +51,7 @@ public sealed class ReefWindowTests
             }
         });
         // A five-minute exercise on the desktop host with a calm simulated person.
-        var person = new Pneumira.Host.SimulatedPerson();
-        person.Calm();
-        var host = new Pneumira.Host.DesktopHost(new Pneumira.Host.DesktopHostOptions { World = "reef", Minutes = 5 }, person, store: null);
-        Pneumira.HostBinding.Install(engine, new Pneumira.Host.DesktopHostProvider(host));
-        engine.FrameEnded += e => host.Advance(e.Time.UnscaledDeltaTime);
+        CalmHost.Install(engine);
         engine.LoadSceneNow("reef");
         // Developer pace: no pauses between elements, so the test sees full growth in seconds.
         foreach (var c in engine.FindObjectsOfType<BaseController>(includeInactive: true))

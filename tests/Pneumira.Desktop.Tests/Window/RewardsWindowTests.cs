@@ -34,13 +34,9 @@ public sealed class RewardsWindowTests
         }
         var log = new LogRecorder();
         var engine = new Engine(new EngineOptions { Log = new EngineLog(log) });
-        var person = new SimulatedPerson();
-        person.Calm();
         // No progress store: the host reports a first exercise (completed count 0).
-        var host = new DesktopHost(new DesktopHostOptions { World = "reef" }, person, null);
-        HostBinding.Install(engine, new DesktopHostProvider(host));
+        CalmHost.Install(engine);
         WorldScenes.RegisterAll(engine);
-        engine.FrameEnded += e => host.Advance(e.Time.UnscaledDeltaTime);
         engine.LoadSceneNow(WorldCatalog.Find("reef")!.SceneName);
 
         var before = Shot("before");

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pneumira.Desktop;
+using Pneumira.Host;
 using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 using Pneumira.Worlds;
@@ -10,17 +11,20 @@ namespace Pneumira.Bench;
 /// <summary>
 /// The coral reef at full growth in the 1280 x 720 window (under Xvfb on the software renderer):
 /// the whole scene with its exercise objects, growth given at once and grown without pauses,
-/// then 600 frames uncapped while the camera director tours the overview shots. Reports frame
-/// time, renderer and game-logic time, draw calls, triangles, allocation per frame and peak RSS.
+/// then a tour of all ten overview shots, each entered through the director's own cross-fade and
+/// held for <see cref="FramesPerShot"/> frames, uncapped. Reports frame time (whole tour and the
+/// dearest shot), renderer and game-logic time, draw calls, triangles, allocation per frame and
+/// peak RSS. The world's draws are seeded, so every run tours the same reef.
 /// </summary>
 public sealed class ReefBenchmark : IBenchmark
 {
     const int Grow = 420;
-    const int Measured = 600;
+    const int FramesPerShot = 200;
+    const int Shots = 10;
 
     public string Name => "reef";
 
-    public string Description => "coral reef at full growth at 1280x720 in the window, 600 frames";
+    public string Description => "coral reef at full growth at 1280x720 in the window, all ten overview shots";
 
     public void Run(TextWriter output)
     {
@@ -30,72 +34,113 @@ public sealed class ReefBenchmark : IBenchmark
             return;
         }
         var engine = new Engine();
+        WorldRandom.Of(engine).Seed(20261222);
         WorldScenes.RegisterAll(engine);
+        // A long exercise on the desktop host with a calm simulated person holding the finger on.
+        var person = new SimulatedPerson();
+        person.Calm();
+        var host = new DesktopHost(new DesktopHostOptions { World = "reef", Minutes = 30 }, person, store: null);
+        HostBinding.Install(engine, new DesktopHostProvider(host));
+        engine.FrameStarting += e => e.Input.SetPointer(person.FingerPresent);
+        engine.FrameEnded += e => host.Advance(e.Time.UnscaledDeltaTime);
         engine.LoadSceneNow(WorldCatalog.Find("reef")!.SceneName);
-        // No host here: the developer console would end the run at the first host error.
-        foreach (var root in engine.ActiveScene.Roots)
-        {
-            if (root.Name == "Developer")
-            {
-                root.SetActive(false);
-            }
-        }
         foreach (var c in engine.FindObjectsOfType<BaseController>(includeInactive: true))
         {
             c.stepTime = 0f;
             c.animationSpeed = 10f;
         }
+        var director = engine.FindObjectOfType<CameraController>();
         var window = new RaylibWindow();
         var frame = new FrameRenderer(engine);
         window.Closing += _ => frame.Dispose();
-        var frameMs = new double[Measured];
-        var drawMs = new double[Measured];
-        var logicMs = new double[Measured];
-        var draws = new int[Measured];
-        var tris = new long[Measured];
-        long allocated = 0;
-        var n = 0;
+
+        var frames = new List<Sample>(Shots * FramesPerShot + 200);
         var clock = Stopwatch.StartNew();
+        var n = 0;
         var last = 0.0;
         var logicStart = 0.0;
-        engine.FrameStarting += _ => logicStart = clock.Elapsed.TotalMilliseconds;
+        long allocStart = 0;
+        var shot = -1;
+        var shotFrames = 0;
+        var lastCam = -1;
+        engine.FrameStarting += _ =>
+        {
+            logicStart = clock.Elapsed.TotalMilliseconds;
+        };
         window.Run(engine, new WindowOptions { Width = 1280, Height = 720, Title = "reef benchmark" }, e =>
         {
             if (n == 0)
             {
                 Rl.SetTargetFPS(0);
-                e.FindObjectOfType<GameController>()?.IncrementProgress(1f);
+                // Calibration passed by hand, as its flow would after the done panel: the world in view.
+                var game = e.FindObjectOfType<GameController>();
+                game?.SetState(GameState.Play);
+                e.FindObjectOfType<CalibrationController>()?.SceneObject.SetActive(false);
+                game?.IncrementProgress(1f);
             }
             var start = clock.Elapsed.TotalMilliseconds;
-            var before = GC.GetAllocatedBytesForCurrentThread();
             frame.Draw(e);
             var end = clock.Elapsed.TotalMilliseconds;
-            var i = n - Grow;
-            if (i >= 0 && i < Measured)
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (n >= Grow && director is not null)
             {
-                frameMs[i] = start - last;
-                drawMs[i] = end - start;
-                logicMs[i] = start - logicStart;
-                draws[i] = frame.Stats.DrawCalls;
-                tris[i] = frame.Stats.Triangles;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (shot >= 0)
+                {
+                    frames.Add(new Sample(shot, start - last, end - start, start - logicStart, frame.Stats.DrawCalls, frame.Stats.Triangles, allocated - allocStart, frame.Stats.Cameras > 2));
+                }
+                shotFrames++;
+                // The next overview shot once this one has had its frames (the director takes it
+                // when no cross-fade or settling time is running: asked again until it does).
+                if (director.curCam != lastCam)
+                {
+                    lastCam = director.curCam;
+                    shot++;
+                    shotFrames = 0;
+                }
+                else if (shotFrames >= FramesPerShot || shot < 0)
+                {
+                    director.FadeInOutMainCam(false);
+                }
+                if (shot >= Shots)
+                {
+                    e.Shutdown();
+                }
             }
             last = start;
+            allocStart = GC.GetAllocatedBytesForCurrentThread();
             n++;
-            if (n >= Grow + Measured)
-            {
-                e.Shutdown();
-            }
         });
-        // Logic allocation: the whole frame's allocations less the renderer's, over the measured frames.
-        output.WriteLine($"frames measured      {Measured} at 1280x720 (uncapped), after {Grow} frames of growing");
+        Report(output, frames);
+    }
+
+    readonly record struct Sample(int Shot, double FrameMs, double DrawMs, double LogicMs, int Draws, long Triangles, long Bytes, bool Fading);
+
+    static void Report(TextWriter output, List<Sample> frames)
+    {
+        if (frames.Count == 0)
+        {
+            output.WriteLine("no frames measured");
+            return;
+        }
+        var frameMs = frames.Select(f => f.FrameMs).ToArray();
+        output.WriteLine($"frames measured      {frames.Count} at 1280x720 (uncapped), {Shots} overview shots after {Grow} frames of growing");
         output.WriteLine($"frame time p50       {Percentile(frameMs, 0.5):F2} ms");
         output.WriteLine($"frame time p99       {Percentile(frameMs, 0.99):F2} ms");
-        output.WriteLine($"renderer p50 / p99   {Percentile(drawMs, 0.5):F2} / {Percentile(drawMs, 0.99):F2} ms (CPU side, GL queued)");
-        output.WriteLine($"game logic p50 / p99 {Percentile(logicMs, 0.5):F3} / {Percentile(logicMs, 0.99):F3} ms (frame start to draw: input, updates, sequences, mixer)");
-        output.WriteLine($"draw calls p50 / max {Percentile(draws.Select(d => (double)d).ToArray(), 0.5)} / {draws.Max()}");
-        output.WriteLine($"triangles p50 / max  {Percentile(tris.Select(d => (double)d).ToArray(), 0.5)} / {tris.Max()}");
-        output.WriteLine($"renderer bytes/frame {allocated / (double)Measured:F1}");
+        var dearest = frames.GroupBy(f => f.Shot).Select(g => (Shot: g.Key, P99: Percentile(g.Select(f => f.FrameMs).ToArray(), 0.99), P50: Percentile(g.Select(f => f.FrameMs).ToArray(), 0.5)))
+            .OrderByDescending(s => s.P99).First();
+        output.WriteLine($"dearest shot         tour shot {dearest.Shot}: p50 {dearest.P50:F2} ms, p99 {dearest.P99:F2} ms");
+        var fading = frames.Where(f => f.Fading).Select(f => f.FrameMs).ToArray();
+        if (fading.Length > 0)
+        {
+            output.WriteLine($"two-shot frames      {fading.Length} (a cross-fade's first frame): p50 {Percentile(fading, 0.5):F2} ms, max {fading.Max():F2} ms");
+        }
+        output.WriteLine($"renderer p50 / p99   {Percentile(frames.Select(f => f.DrawMs).ToArray(), 0.5):F2} / {Percentile(frames.Select(f => f.DrawMs).ToArray(), 0.99):F2} ms (CPU side, GL queued)");
+        output.WriteLine($"game logic p50 / p99 {Percentile(frames.Select(f => f.LogicMs).ToArray(), 0.5):F3} / {Percentile(frames.Select(f => f.LogicMs).ToArray(), 0.99):F3} ms (frame start to draw: input, updates, sequences, mixer)");
+        output.WriteLine($"draw calls p50 / max {Percentile(frames.Select(f => (double)f.Draws).ToArray(), 0.5)} / {frames.Max(f => f.Draws)}");
+        output.WriteLine($"triangles p50 / max  {Percentile(frames.Select(f => (double)f.Triangles).ToArray(), 0.5)} / {frames.Max(f => f.Triangles)}");
+        var bytes = frames.Sum(f => f.Bytes);
+        var withAllocation = frames.Count(f => f.Bytes > 0);
+        output.WriteLine($"bytes per frame      {bytes / (double)frames.Count:F1} (whole frame; {withAllocation} of {frames.Count} frames allocated, {bytes} bytes in all)");
         output.WriteLine($"resolution scale k   {SwitchCameraController.k:F1}");
         output.WriteLine($"peak RSS             {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
     }
@@ -107,3 +152,4 @@ public sealed class ReefBenchmark : IBenchmark
         return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 }
+

@@ -18,6 +18,9 @@ public sealed class RenderStats
 
     public int Culled { get; internal set; }
 
+    /// <summary>Objects and fish drawn with their mesh's coarse far version.</summary>
+    public int FarMeshes { get; internal set; }
+
     /// <summary>Mesh uploads since the renderer was made (first uploads and changed meshes).</summary>
     public int MeshUploads { get; internal set; }
 
@@ -30,5 +33,6 @@ public sealed class RenderStats
         Particles = 0;
         Fish = 0;
         Culled = 0;
+        FarMeshes = 0;
     }
 }

@@ -60,6 +60,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
     // Per-camera state shared by the draws of one pass.
     Vector3 _viewPos;
+    float _tanHalfFov = 1f;
     float _time;
     Vector3 _fogColor;
     float _fogDensity;
@@ -180,6 +181,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         var view = worldToCamera * Matrix4x4.CreateScale(1, 1, -1);
         var proj = Perspective(camera.FieldOfView, vw / (float)vh, camera.NearClipPlane, camera.FarClipPlane);
         ExtractPlanes(view * proj);
+        _tanHalfFov = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
 
         Rl.BeginMode3D(new Camera3D(eye, eye + Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -303,6 +305,11 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                 Stats.Culled++;
                 continue;
             }
+            if (mesh.Far is { } far && CoveredShare(bounds.Center, bounds.Extents.Length(), eye) < mesh.FarBelow)
+            {
+                mesh = far;
+                Stats.FarMeshes++;
+            }
             var material = materials[0];
             var item = new DrawItem
             {
@@ -402,17 +409,53 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                 Stats.Culled++;
                 continue;
             }
-            EnsureInstances(transforms.Length);
-            for (var k = 0; k < transforms.Length; k++)
-            {
-                _instances[k] = Matrix4x4.Transpose(transforms[k]);
-            }
             SetCulling(material);
-            DrawInstanced(_meshes.Get(mesh, _frame), material, _shaders.Get(material.ShaderName), transforms.Length);
+            var program = _shaders.Get(material.ShaderName);
+            if (mesh.Far is { } far)
+            {
+                // Fish by fish: the near ones with the full mesh, the rest with the coarse one.
+                DrawFish(transforms, mesh, mesh, material, program, _viewPos, near: true);
+                DrawFish(transforms, mesh, far, material, program, _viewPos, near: false);
+            }
+            else
+            {
+                EnsureInstances(transforms.Length);
+                for (var k = 0; k < transforms.Length; k++)
+                {
+                    _instances[k] = Matrix4x4.Transpose(transforms[k]);
+                }
+                DrawInstanced(_meshes.Get(mesh, _frame), material, program, transforms.Length);
+                Stats.Triangles += (long)mesh.TriangleCount * transforms.Length;
+            }
             Stats.Fish += transforms.Length;
-            Stats.Triangles += (long)mesh.TriangleCount * transforms.Length;
         }
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Draws the fish of a school that are near (or far, by the full mesh's FarBelow) with the given mesh.
+    void DrawFish(ReadOnlySpan<Matrix4x4> transforms, Mesh full, Mesh drawn, Material material, ShaderProgram program, Vector3 eye, bool near)
+    {
+        EnsureInstances(transforms.Length);
+        var radius = full.Bounds.Extents.Length();
+        var count = 0;
+        foreach (ref readonly var m in transforms)
+        {
+            var scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+            if ((CoveredShare(m.Translation, radius * scale, eye) >= full.FarBelow) == near)
+            {
+                _instances[count++] = Matrix4x4.Transpose(m);
+            }
+        }
+        if (count == 0)
+        {
+            return;
+        }
+        DrawInstanced(_meshes.Get(drawn, _frame), material, program, count);
+        Stats.Triangles += (long)drawn.TriangleCount * count;
+        if (!near)
+        {
+            Stats.FarMeshes += count;
+        }
     }
 
     void DrawTransparent()
@@ -709,6 +752,13 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     {
         var l = new Vector3(p.X, p.Y, p.Z).Length();
         return l > 0 ? p / l : p;
+    }
+
+    // Share of the view's height a sphere covers, seen from the eye.
+    float CoveredShare(Vector3 centre, float radius, Vector3 eye)
+    {
+        var distance = Vector3.Distance(centre, eye);
+        return distance <= radius ? 1f : radius / (distance * _tanHalfFov);
     }
 
     bool Visible(Bounds b)

@@ -58,6 +58,17 @@ public sealed class Mesh
 
     public Bounds Bounds { get; set; }
 
+    /// <summary>
+    /// A coarser version of this mesh that the renderer draws instead where the mesh covers less
+    /// than <see cref="FarBelow"/> of the view's height: far away a few hundred triangles less
+    /// look the same, and a software rasteriser pays for every one. Drawn only where this mesh
+    /// would be drawn as it is (a blend-shape renderer away from rest draws its blended copy).
+    /// </summary>
+    public Mesh? Far { get; set; }
+
+    /// <summary>Share of the view's height (the bounding sphere's diameter over it) below which <see cref="Far"/> is drawn.</summary>
+    public float FarBelow { get; set; } = 0.2f;
+
     public int BlendShapeCount => _blendShapes.Count;
 
     public IReadOnlyList<BlendShape> BlendShapes => _blendShapes;

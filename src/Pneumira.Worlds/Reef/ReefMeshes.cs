@@ -23,6 +23,15 @@ internal static class ReefMeshes
         return mesh;
     }
 
+    /// <summary>Gives <paramref name="near"/> its coarse version for far views (see <see cref="Mesh.Far"/>).</summary>
+    static Mesh WithFar(Mesh near, Mesh far, float below = 0.2f)
+    {
+        far.Name = near.Name + " (far)";
+        near.Far = far;
+        near.FarBelow = below;
+        return near;
+    }
+
     /// <summary>Colours every vertex from <paramref name="low"/> at the base to <paramref name="high"/> at the top.</summary>
     public static Mesh Gradient(Mesh mesh, Color low, Color high, float curve = 1f)
     {
@@ -33,7 +42,12 @@ internal static class ReefMeshes
     // ---- corals ---------------------------------------------------------------------------
 
     /// <summary>Staghorn-like branches forking twice, thick at the base and pale at the tips.</summary>
-    public static Mesh Branching(int seed, Color body, Color tips, float size = 1f)
+    public static Mesh Branching(int seed, Color body, Color tips, float size = 1f) =>
+        WithFar(Branching(seed, body, tips, size, far: false), Branching(seed, body, tips, size, far: true));
+
+    // Far away the limbs get three and four sides and the twigs lose their knobs; the random
+    // draws are the same, so both versions have one shape.
+    static Mesh Branching(int seed, Color body, Color tips, float size, bool far)
     {
         var rnd = new SeededRandom(seed);
         var parts = new List<(Mesh, Matrix4x4)>();
@@ -43,18 +57,18 @@ internal static class ReefMeshes
             var a = MathF.Tau * i / trunks + rnd.Range(-0.4f, 0.4f);
             var tilt = rnd.Range(0.25f, 0.6f);
             var dir = Vector3.Normalize(new Vector3(MathF.Cos(a) * tilt, 1f, MathF.Sin(a) * tilt));
-            Branch(parts, new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 0.08f * size, dir, rnd.Range(0.7f, 1.0f) * size, 0.09f * size, 2, ref rnd);
+            Branch(parts, new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 0.08f * size, dir, rnd.Range(0.7f, 1.0f) * size, 0.09f * size, 2, far, ref rnd);
         }
         var mesh = MeshBuilder.Combine(parts, "Branching coral");
         return WithGrowShape(Gradient(mesh, body, tips, 1.6f));
     }
 
-    static void Branch(List<(Mesh, Matrix4x4)> parts, Vector3 start, Vector3 dir, float length, float radius, int depth, ref SeededRandom rnd)
+    static void Branch(List<(Mesh, Matrix4x4)> parts, Vector3 start, Vector3 dir, float length, float radius, int depth, bool far, ref SeededRandom rnd)
     {
         var bend = new Vector3(rnd.Range(-0.15f, 0.15f), 0.12f, rnd.Range(-0.15f, 0.15f));
         // The thin outer twigs are most of a coral's triangles and the least of its shape: they
         // get fewer sections and sides than the limbs they grow from.
-        var sections = depth == 0 ? 2 : 3;
+        var sections = (depth == 0 ? 2 : 3) - (far ? 1 : 0);
         var path = new List<Vector3>();
         for (var k = 0; k <= sections; k++)
         {
@@ -63,10 +77,13 @@ internal static class ReefMeshes
         }
         var end = path[^1];
         var tipRadius = depth == 0 ? 0.02f : radius * 0.6f;
-        parts.Add((MeshBuilder.Tube(path, t => radius + (tipRadius - radius) * t, depth == 0 ? 4 : 5), Matrix4x4.Identity));
+        parts.Add((MeshBuilder.Tube(path, t => radius + (tipRadius - radius) * t, (depth == 0 ? 4 : 5) - (far ? 1 : 0)), Matrix4x4.Identity));
         if (depth == 0)
         {
-            parts.Add((MeshBuilder.Sphere(tipRadius * 1.6f, 4, 2), Matrix4x4.CreateTranslation(end)));
+            if (!far)
+            {
+                parts.Add((MeshBuilder.Sphere(tipRadius * 1.6f, 4, 2), Matrix4x4.CreateTranslation(end)));
+            }
             return;
         }
         var forks = depth == 2 ? 2 : 2 + (int)(rnd.Value() * 2);
@@ -75,14 +92,17 @@ internal static class ReefMeshes
         {
             var a = rnd.Range(0, MathF.Tau);
             var side = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * rnd.Range(0.35f, 0.7f);
-            Branch(parts, end, Vector3.Normalize(newDir + side + Vector3.UnitY * 0.3f), length * rnd.Range(0.55f, 0.75f), tipRadius, depth - 1, ref rnd);
+            Branch(parts, end, Vector3.Normalize(newDir + side + Vector3.UnitY * 0.3f), length * rnd.Range(0.55f, 0.75f), tipRadius, depth - 1, far, ref rnd);
         }
     }
 
     /// <summary>A brain coral: a low dome with meandering ridges.</summary>
-    public static Mesh Brain(int seed, Color valley, Color ridge, float radius = 0.8f)
+    public static Mesh Brain(int seed, Color valley, Color ridge, float radius = 0.8f) =>
+        WithFar(Brain(seed, valley, ridge, radius, far: false), Brain(seed, valley, ridge, radius, far: true));
+
+    static Mesh Brain(int seed, Color valley, Color ridge, float radius, bool far)
     {
-        var s = MeshBuilder.Sphere(1f, 18, 10);
+        var s = far ? MeshBuilder.Sphere(1f, 10, 6) : MeshBuilder.Sphere(1f, 18, 10);
         var v = s.Vertices;
         var c = new Color[v.Length];
         var ox = seed * 3.7f;
@@ -105,11 +125,14 @@ internal static class ReefMeshes
     }
 
     /// <summary>A table coral: a short stalk under a wide, wavy plate.</summary>
-    public static Mesh Table(int seed, Color stalk, Color plate, float radius = 1.2f)
+    public static Mesh Table(int seed, Color stalk, Color plate, float radius = 1.2f) =>
+        WithFar(Table(seed, stalk, plate, radius, far: false), Table(seed, stalk, plate, radius, far: true));
+
+    static Mesh Table(int seed, Color stalk, Color plate, float radius, bool far)
     {
         var rnd = new SeededRandom(seed);
         var height = radius * 0.6f;
-        var top = MeshBuilder.Cylinder(radius * 0.35f, radius, radius * 0.16f, 14);
+        var top = MeshBuilder.Cylinder(radius * 0.35f, radius, radius * 0.16f, far ? 9 : 14);
         var tv = top.Vertices;
         for (var i = 0; i < tv.Length; i++)
         {
@@ -120,13 +143,16 @@ internal static class ReefMeshes
         top.Vertices = tv;
         top.RecalculateNormals();
         MeshBuilder.Paint(top, (p, _) => Color.Lerp(stalk, plate, 0.4f + 0.6f * Math.Clamp(new Vector2(p.X, p.Z).Length() / radius, 0, 1)));
-        var stem = MeshBuilder.Cylinder(radius * 0.12f, radius * 0.2f, height, 7, stalk);
+        var stem = MeshBuilder.Cylinder(radius * 0.12f, radius * 0.2f, height, far ? 5 : 7, stalk);
         var mesh = MeshBuilder.Combine([(stem, Matrix4x4.Identity), (top, Matrix4x4.CreateRotationY(rnd.Range(0, 6)) * Matrix4x4.CreateTranslation(0, height, 0))], "Table coral");
         return WithGrowShape(mesh);
     }
 
     /// <summary>A cluster of tube sponges, open at the top.</summary>
-    public static Mesh TubeSponges(int seed, Color outside, Color rim, float size = 1f)
+    public static Mesh TubeSponges(int seed, Color outside, Color rim, float size = 1f) =>
+        WithFar(TubeSponges(seed, outside, rim, size, far: false), TubeSponges(seed, outside, rim, size, far: true));
+
+    static Mesh TubeSponges(int seed, Color outside, Color rim, float size, bool far)
     {
         var rnd = new SeededRandom(seed);
         var parts = new List<(Mesh, Matrix4x4)>();
@@ -135,7 +161,7 @@ internal static class ReefMeshes
         {
             var h = rnd.Range(0.6f, 1.5f) * size;
             var r = rnd.Range(0.12f, 0.2f) * size;
-            var tube = Gradient(MeshBuilder.Cylinder(r * 0.8f, r, h, 9, caps: false), outside, rim, 3f);
+            var tube = Gradient(MeshBuilder.Cylinder(r * 0.8f, r, h, far ? 5 : 9, caps: false), outside, rim, 3f);
             var a = MathF.Tau * i / n;
             var place = Matrix4x4.CreateRotationX(rnd.Range(-0.2f, 0.2f)) * Matrix4x4.CreateRotationZ(rnd.Range(-0.2f, 0.2f))
                 * Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.22f * size, 0, MathF.Sin(a) * 0.22f * size);
@@ -145,7 +171,10 @@ internal static class ReefMeshes
     }
 
     /// <summary>Bubble coral: a heap of soft round beads.</summary>
-    public static Mesh Bubbles(int seed, Color low, Color high, float size = 1f)
+    public static Mesh Bubbles(int seed, Color low, Color high, float size = 1f) =>
+        WithFar(Bubbles(seed, low, high, size, far: false), Bubbles(seed, low, high, size, far: true));
+
+    static Mesh Bubbles(int seed, Color low, Color high, float size, bool far)
     {
         var rnd = new SeededRandom(seed);
         var parts = new List<(Mesh, Matrix4x4)>();
@@ -154,13 +183,16 @@ internal static class ReefMeshes
             var a = rnd.Range(0, MathF.Tau);
             var d = rnd.Range(0, 0.45f) * size;
             var r = rnd.Range(0.16f, 0.28f) * size;
-            parts.Add((MeshBuilder.Sphere(r, 8, 5), Matrix4x4.CreateTranslation(MathF.Cos(a) * d, r * 0.8f + (0.45f * size - d) * 0.6f, MathF.Sin(a) * d)));
+            parts.Add((far ? MeshBuilder.Sphere(r, 5, 3) : MeshBuilder.Sphere(r, 8, 5), Matrix4x4.CreateTranslation(MathF.Cos(a) * d, r * 0.8f + (0.45f * size - d) * 0.6f, MathF.Sin(a) * d)));
         }
         return WithGrowShape(Gradient(MeshBuilder.Combine(parts, "Bubble coral"), low, high));
     }
 
     /// <summary>Finger coral: upright rounded fingers.</summary>
-    public static Mesh Fingers(int seed, Color low, Color high, float size = 1f)
+    public static Mesh Fingers(int seed, Color low, Color high, float size = 1f) =>
+        WithFar(Fingers(seed, low, high, size, far: false), Fingers(seed, low, high, size, far: true));
+
+    static Mesh Fingers(int seed, Color low, Color high, float size, bool far)
     {
         var rnd = new SeededRandom(seed);
         var parts = new List<(Mesh, Matrix4x4)>();
@@ -171,8 +203,11 @@ internal static class ReefMeshes
             var h = rnd.Range(0.4f, 0.9f) * size;
             var r = 0.08f * size;
             var path = new List<Vector3> { new(MathF.Cos(a) * d, 0, MathF.Sin(a) * d), new(MathF.Cos(a) * d * 1.3f, h * 0.5f, MathF.Sin(a) * d * 1.3f), new(MathF.Cos(a) * d * 1.5f, h, MathF.Sin(a) * d * 1.5f) };
-            parts.Add((MeshBuilder.Tube(path, t => r * (1f - t * 0.2f), 5), Matrix4x4.Identity));
-            parts.Add((MeshBuilder.Sphere(r * 0.85f, 5, 3), Matrix4x4.CreateTranslation(path[^1])));
+            parts.Add((MeshBuilder.Tube(path, t => r * (1f - t * 0.2f), far ? 3 : 5), Matrix4x4.Identity));
+            if (!far)
+            {
+                parts.Add((MeshBuilder.Sphere(r * 0.85f, 5, 3), Matrix4x4.CreateTranslation(path[^1])));
+            }
         }
         return WithGrowShape(Gradient(MeshBuilder.Combine(parts, "Finger coral"), low, high, 1.3f));
     }
@@ -180,18 +215,21 @@ internal static class ReefMeshes
     // ---- plants and algae -----------------------------------------------------------------
 
     /// <summary>A sea fan: a flat lattice of fine branches in the XY plane.</summary>
-    public static Mesh SeaFan(int seed, Color low, Color high, float size = 1.6f)
+    public static Mesh SeaFan(int seed, Color low, Color high, float size = 1.6f) =>
+        WithFar(SeaFan(seed, low, high, size, far: false), SeaFan(seed, low, high, size, far: true));
+
+    static Mesh SeaFan(int seed, Color low, Color high, float size, bool far)
     {
         var rnd = new SeededRandom(seed);
         var parts = new List<(Mesh, Matrix4x4)>();
-        FanBranch(parts, Vector3.Zero, Vector3.UnitY, size * 0.45f, 0.05f, 4, ref rnd);
+        FanBranch(parts, Vector3.Zero, Vector3.UnitY, size * 0.45f, 0.05f, 4, far ? 3 : 4, ref rnd);
         return Gradient(MeshBuilder.Combine(parts, "Sea fan"), low, high, 0.8f);
     }
 
-    static void FanBranch(List<(Mesh, Matrix4x4)> parts, Vector3 start, Vector3 dir, float length, float radius, int depth, ref SeededRandom rnd)
+    static void FanBranch(List<(Mesh, Matrix4x4)> parts, Vector3 start, Vector3 dir, float length, float radius, int depth, int sides, ref SeededRandom rnd)
     {
         var end = start + dir * length;
-        parts.Add((MeshBuilder.Tube([start, end], t => radius * (1f - t * 0.3f), 4), Matrix4x4.Identity));
+        parts.Add((MeshBuilder.Tube([start, end], t => radius * (1f - t * 0.3f), sides), Matrix4x4.Identity));
         if (depth == 0)
         {
             return;
@@ -201,12 +239,15 @@ internal static class ReefMeshes
             var angle = s * rnd.Range(0.25f, 0.55f);
             var d = Vector3.Normalize(new Vector3(dir.X * MathF.Cos(angle) - dir.Y * MathF.Sin(angle), dir.X * MathF.Sin(angle) + dir.Y * MathF.Cos(angle), 0));
             d = Vector3.Normalize(d + Vector3.UnitY * 0.35f);
-            FanBranch(parts, end, d, length * rnd.Range(0.65f, 0.85f), radius * 0.75f, depth - 1, ref rnd);
+            FanBranch(parts, end, d, length * rnd.Range(0.65f, 0.85f), radius * 0.75f, depth - 1, sides, ref rnd);
         }
     }
 
     /// <summary>A sea whip or kelp strand clump: tall ribbons that taper to a point.</summary>
-    public static Mesh Strands(int seed, Color low, Color high, float height, int count, float width = 0.07f)
+    public static Mesh Strands(int seed, Color low, Color high, float height, int count, float width = 0.07f) =>
+        WithFar(Strands(seed, low, high, height, count, width, far: false), Strands(seed, low, high, height, count, width, far: true));
+
+    static Mesh Strands(int seed, Color low, Color high, float height, int count, float width, bool far)
     {
         var rnd = new SeededRandom(seed);
         var parts = new List<(Mesh, Matrix4x4)>();
@@ -217,22 +258,26 @@ internal static class ReefMeshes
             var h = height * rnd.Range(0.65f, 1f);
             var lean = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * rnd.Range(0.1f, 0.35f);
             var path = new List<Vector3>();
-            for (var k = 0; k <= 5; k++)
+            var sections = far ? 3 : 5;
+            for (var k = 0; k <= sections; k++)
             {
-                var t = k / 5f;
+                var t = k / (float)sections;
                 path.Add(new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d) + lean * t * t * h + new Vector3(MathF.Sin(t * 3 + a) * 0.08f, t * h, 0));
             }
-            var tube = MeshBuilder.Tube(path, t => width * (1f - t * 0.85f), 4);
+            var tube = MeshBuilder.Tube(path, t => width * (1f - t * 0.85f), far ? 3 : 4);
             parts.Add((tube, Matrix4x4.CreateScale(1f, 1f, 0.35f) * Matrix4x4.CreateRotationY(a)));
         }
         return Gradient(MeshBuilder.Combine(parts, "Strands"), low, high);
     }
 
     /// <summary>An anemone: a soft foot and a crown of tentacles.</summary>
-    public static Mesh Anemone(int seed, Color foot, Color tentacle, float size = 1f)
+    public static Mesh Anemone(int seed, Color foot, Color tentacle, float size = 1f) =>
+        WithFar(Anemone(seed, foot, tentacle, size, far: false), Anemone(seed, foot, tentacle, size, far: true));
+
+    static Mesh Anemone(int seed, Color foot, Color tentacle, float size, bool far)
     {
         var rnd = new SeededRandom(seed);
-        var parts = new List<(Mesh, Matrix4x4)> { (Gradient(MeshBuilder.Cylinder(0.35f * size, 0.45f * size, 0.3f * size, 10), foot, foot), Matrix4x4.Identity) };
+        var parts = new List<(Mesh, Matrix4x4)> { (Gradient(MeshBuilder.Cylinder(0.35f * size, 0.45f * size, 0.3f * size, far ? 6 : 10), foot, foot), Matrix4x4.Identity) };
         for (var i = 0; i < 26; i++)
         {
             var a = MathF.Tau * i / 26f + rnd.Range(-0.1f, 0.1f);
@@ -241,7 +286,7 @@ internal static class ReefMeshes
             var o = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             var len = rnd.Range(0.35f, 0.55f) * size;
             var path = new List<Vector3> { b, b + (o * 0.25f + Vector3.UnitY) * len * 0.5f, b + (o * 0.6f + Vector3.UnitY * 0.8f) * len };
-            parts.Add((MeshBuilder.Tube(path, t => 0.045f * size * (1 - 0.5f * t), 4, t => Color.Lerp(tentacle, Color.Lerp(tentacle, Color.White, 0.6f), t * t)), Matrix4x4.Identity));
+            parts.Add((MeshBuilder.Tube(path, t => 0.045f * size * (1 - 0.5f * t), far ? 3 : 4, t => Color.Lerp(tentacle, Color.Lerp(tentacle, Color.White, 0.6f), t * t)), Matrix4x4.Identity));
         }
         return MeshBuilder.Combine(parts, "Anemone");
     }
@@ -268,9 +313,12 @@ internal static class ReefMeshes
     // ---- fish and creatures ---------------------------------------------------------------
 
     /// <summary>A fish along +Z: a flat body with a stripe, a tail fin and a dorsal fin.</summary>
-    public static Mesh Fish(Color body, Color stripe, Color fin, float height = 0.45f, float width = 0.16f)
+    public static Mesh Fish(Color body, Color stripe, Color fin, float height = 0.45f, float width = 0.16f) =>
+        WithFar(Fish(body, stripe, fin, height, width, far: false), Fish(body, stripe, fin, height, width, far: true), 0.1f);
+
+    static Mesh Fish(Color body, Color stripe, Color fin, float height, float width, bool far)
     {
-        var b = MeshBuilder.Sphere(0.5f, 10, 6);
+        var b = far ? MeshBuilder.Sphere(0.5f, 6, 4) : MeshBuilder.Sphere(0.5f, 10, 6);
         var v = b.Vertices;
         for (var i = 0; i < v.Length; i++)
         {
@@ -280,8 +328,8 @@ internal static class ReefMeshes
         b.RecalculateNormals();
         b.RecalculateBounds();
         MeshBuilder.Paint(b, (p, _) => MathF.Abs(p.Z + 0.05f) < 0.09f ? stripe : Color.Lerp(body, Color.Lerp(body, Color.White, 0.35f), Math.Clamp(-p.Y / height + 0.3f, 0, 1)));
-        var tail = MeshBuilder.Sphere(0.5f, 6, 4, fin);
-        var dorsal = MeshBuilder.Sphere(0.5f, 6, 3, fin);
+        var tail = far ? MeshBuilder.Sphere(0.5f, 4, 2, fin) : MeshBuilder.Sphere(0.5f, 6, 4, fin);
+        var dorsal = far ? MeshBuilder.Sphere(0.5f, 4, 2, fin) : MeshBuilder.Sphere(0.5f, 6, 3, fin);
         return MeshBuilder.Combine(
         [
             (b, Matrix4x4.Identity),

@@ -66,6 +66,7 @@ public sealed class ReefWindowTests
         var steps = new (float At, float Growth, string Name)[] { (6f, 0f, "reef-growth-0"), (24f, 0.5f, "reef-growth-50"), (46f, 1f, "reef-growth-100") };
         var step = 0;
         var fadeShot = false;
+        var fadeAsked = false;
         var given = 0f;
         var saved = new List<string>();
         var lastScene = "";
@@ -103,6 +104,12 @@ public sealed class ReefWindowTests
                     step++;
                 }
             }
+            else if (!fadeAsked && director is { inProgress: false, inMainProgress: false })
+            {
+                // The next overview shot now, rather than at the end of this one's 24 s.
+                director.FadeInOutMainCam(false);
+                fadeAsked = true;
+            }
             else if (!fadeShot && fade is { IsFading: true, Alpha: < 0.6f and > 0.3f })
             {
                 shots.Capture("/tmp/reef-crossfade.png");
@@ -127,6 +134,7 @@ public sealed class ReefWindowTests
             _output.WriteLine($"{saved[i]}: {cover[i]:P1} of the frame in warm or saturated colour");
         }
         Assert.True(cover[2] > cover[0], "full growth shows more colour than bare");
+        Assert.True(fadeShot, "a picture during the cross-fade to the next overview shot");
     }
 
     // Share of pixels whose colour is clearly not the water's blue-green: corals, fans, fish.

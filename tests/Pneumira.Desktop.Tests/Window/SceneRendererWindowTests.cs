@@ -41,7 +41,10 @@ public sealed class SceneRendererWindowTests
         point.Intensity = 2f;
         point.Range = 5f;
 
+        // The back row (about 15 m away) covers less than 0.15 of the view: it draws the coarse sphere.
         var sphere = MeshBuilder.Sphere(0.6f, 20, 14);
+        sphere.Far = MeshBuilder.Sphere(0.6f, 8, 6);
+        sphere.FarBelow = 0.15f;
         var shared = new Material(ShaderNames.Lit, "Coral") { Color = new Color(1f, 0.55f, 0.45f) };
         for (var i = 0; i < 15; i++)
         {
@@ -85,6 +88,8 @@ public sealed class SceneRendererWindowTests
         fish.Transform.Position = new Vector3(0, 3, 4);
         var school = fish.AddComponent<FishSchool>();
         school.FishMesh = MeshBuilder.Sphere(0.5f, 8, 6);
+        school.FishMesh.Far = MeshBuilder.Sphere(0.5f, 4, 3);
+        school.FishMesh.FarBelow = 1f;
         school.Material = new Material(ShaderNames.Lit, "Fish") { Color = new Color(1f, 0.8f, 0.2f) };
         school.AreaSize = new Vector3(8, 2, 4);
         school.NumberOfFish = 20;
@@ -153,6 +158,7 @@ public sealed class SceneRendererWindowTests
         Assert.Equal(2, stats!.Cameras);
         Assert.True(stats.Particles > 20, $"particles drawn: {stats.Particles}");
         Assert.Equal(20, stats.Fish);
+        Assert.Equal(5 + 20, stats.FarMeshes);
         // The ten spheres that share one material go in one instanced call.
         Assert.InRange(stats.DrawCalls, 6, 14);
 

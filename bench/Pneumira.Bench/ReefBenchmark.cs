@@ -89,15 +89,15 @@ public sealed class ReefBenchmark : IBenchmark
                     frames.Add(new Sample(shot, start - last, end - start, start - logicStart, frame.Stats.DrawCalls, frame.Stats.Triangles, allocated - allocStart, frame.Stats.Cameras > 2));
                 }
                 shotFrames++;
-                // The next overview shot once this one has had its frames (the director takes it
-                // when no cross-fade or settling time is running: asked again until it does).
+                // The next overview shot once this one has had its frames and the director is free
+                // (no cross-fade or settling time running).
                 if (director.curCam != lastCam)
                 {
                     lastCam = director.curCam;
                     shot++;
                     shotFrames = 0;
                 }
-                else if (shotFrames >= FramesPerShot || shot < 0)
+                else if ((shotFrames >= FramesPerShot || shot < 0) && director is { inProgress: false, inMainProgress: false })
                 {
                     director.FadeInOutMainCam(false);
                 }

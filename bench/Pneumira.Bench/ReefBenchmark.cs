@@ -63,6 +63,7 @@ public sealed class ReefBenchmark : IBenchmark
         var shot = -1;
         var shotFrames = 0;
         var lastCam = -1;
+        var startScale = 1f;
         engine.FrameStarting += _ =>
         {
             logicStart = clock.Elapsed.TotalMilliseconds;
@@ -84,7 +85,11 @@ public sealed class ReefBenchmark : IBenchmark
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             if (n >= Grow && director is not null)
             {
-                if (shot >= 0)
+                if (shot < 0)
+                {
+                    startScale = SwitchCameraController.k;
+                }
+                else
                 {
                     frames.Add(new Sample(shot, start - last, end - start, start - logicStart, frame.Stats.DrawCalls, frame.Stats.Triangles, allocated - allocStart, frame.Stats.Cameras > 2));
                 }
@@ -110,12 +115,12 @@ public sealed class ReefBenchmark : IBenchmark
             allocStart = GC.GetAllocatedBytesForCurrentThread();
             n++;
         });
-        Report(output, frames);
+        Report(output, frames, startScale);
     }
 
     readonly record struct Sample(int Shot, double FrameMs, double DrawMs, double LogicMs, int Draws, long Triangles, long Bytes, bool Fading);
 
-    static void Report(TextWriter output, List<Sample> frames)
+    static void Report(TextWriter output, List<Sample> frames, float startScale)
     {
         if (frames.Count == 0)
         {
@@ -126,6 +131,7 @@ public sealed class ReefBenchmark : IBenchmark
         output.WriteLine($"frames measured      {frames.Count} at 1280x720 (uncapped), {Shots} overview shots after {Grow} frames of growing");
         output.WriteLine($"frame time p50       {Percentile(frameMs, 0.5):F2} ms");
         output.WriteLine($"frame time p99       {Percentile(frameMs, 0.99):F2} ms");
+        output.WriteLine($"frame time max       {frameMs.Max():F2} ms");
         var dearest = frames.GroupBy(f => f.Shot).Select(g => (Shot: g.Key, P99: Percentile(g.Select(f => f.FrameMs).ToArray(), 0.99), P50: Percentile(g.Select(f => f.FrameMs).ToArray(), 0.5)))
             .OrderByDescending(s => s.P99).First();
         output.WriteLine($"dearest shot         tour shot {dearest.Shot}: p50 {dearest.P50:F2} ms, p99 {dearest.P99:F2} ms");
@@ -141,7 +147,7 @@ public sealed class ReefBenchmark : IBenchmark
         var bytes = frames.Sum(f => f.Bytes);
         var withAllocation = frames.Count(f => f.Bytes > 0);
         output.WriteLine($"bytes per frame      {bytes / (double)frames.Count:F1} (whole frame; {withAllocation} of {frames.Count} frames allocated, {bytes} bytes in all)");
-        output.WriteLine($"resolution scale k   {SwitchCameraController.k:F1}");
+        output.WriteLine($"resolution scale k   {startScale:F1} when the tour began, {SwitchCameraController.k:F1} at its end");
         output.WriteLine($"peak RSS             {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
     }
 

@@ -60,7 +60,7 @@ internal static class ReefCameras
             // Tracking past the staghorn thicket.
             4 => ReefShot.Move(name, t, ReefShot.Line(new(4, 2.2f, 18), new(17, 2.6f, 15)), ReefShot.Line(new(8, 1.2f, 8), new(12, 1.2f, 7))),
             // Looking up through the fish at the light.
-            5 => ReefShot.Move(name, t, ReefShot.Line(new(-3, 1.2f, -6), new(-1, 1.6f, -3)), ReefShot.Line(new(2, 10, 9), new(-2, 11, 10))),
+            5 => ReefShot.Move(name, t, ReefShot.Line(new(-3, 2.1f, -6.5f), new(-1, 2.5f, -3.5f)), ReefShot.Line(new(2, 10, 9), new(-2, 11, 10))),
             // Round the great fans.
             6 => ReefShot.Move(name, t, ReefShot.Orbit(new(-12, 0, 8), 9, 3.5f, 120, 60), ReefShot.Fixed(new(-12, 2.5f, 8))),
             // Drawing back from the table tower.

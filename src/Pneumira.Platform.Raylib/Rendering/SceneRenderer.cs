@@ -377,7 +377,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                 {
                     _instances[k] = Matrix4x4.Transpose(_opaque[i + k].World);
                 }
-                DrawInstanced(gpu, first.Material, first.Program, run);
+                DrawInstanced(gpu, first.Material, first.Program, 0, run);
             }
             else
             {
@@ -410,51 +410,42 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                 continue;
             }
             SetCulling(material);
-            var program = _shaders.Get(material.ShaderName);
-            if (mesh.Far is { } far)
-            {
-                // Fish by fish: the near ones with the full mesh, the rest with the coarse one.
-                DrawFish(transforms, mesh, mesh, material, program, _viewPos, near: true);
-                DrawFish(transforms, mesh, far, material, program, _viewPos, near: false);
-            }
-            else
-            {
-                EnsureInstances(transforms.Length);
-                for (var k = 0; k < transforms.Length; k++)
-                {
-                    _instances[k] = Matrix4x4.Transpose(transforms[k]);
-                }
-                DrawInstanced(_meshes.Get(mesh, _frame), material, program, transforms.Length);
-                Stats.Triangles += (long)mesh.TriangleCount * transforms.Length;
-            }
+            DrawSchool(transforms, mesh, material, _shaders.Get(material.ShaderName));
             Stats.Fish += transforms.Length;
         }
         Rlgl.EnableBackfaceCulling();
     }
 
-    // Draws the fish of a school that are near (or far, by the full mesh's FarBelow) with the given mesh.
-    void DrawFish(ReadOnlySpan<Matrix4x4> transforms, Mesh full, Mesh drawn, Material material, ShaderProgram program, Vector3 eye, bool near)
+    // One pass over the fish: the near ones fill the instance buffer from the front, the ones
+    // small enough for the mesh's far version from the back; then one instanced call for each.
+    void DrawSchool(ReadOnlySpan<Matrix4x4> transforms, Mesh mesh, Material material, ShaderProgram program)
     {
         EnsureInstances(transforms.Length);
-        var radius = full.Bounds.Extents.Length();
-        var count = 0;
+        var radius = mesh.Bounds.Extents.Length();
+        var near = 0;
+        var farStart = transforms.Length;
         foreach (ref readonly var m in transforms)
         {
-            var scale = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
-            if ((CoveredShare(m.Translation, radius * scale, eye) >= full.FarBelow) == near)
+            if (mesh.Far is not null && CoveredShare(m.Translation, radius * LargestScale(m), _viewPos) < mesh.FarBelow)
             {
-                _instances[count++] = Matrix4x4.Transpose(m);
+                _instances[--farStart] = Matrix4x4.Transpose(m);
+            }
+            else
+            {
+                _instances[near++] = Matrix4x4.Transpose(m);
             }
         }
-        if (count == 0)
+        if (near > 0)
         {
-            return;
+            DrawInstanced(_meshes.Get(mesh, _frame), material, program, 0, near);
+            Stats.Triangles += (long)mesh.TriangleCount * near;
         }
-        DrawInstanced(_meshes.Get(drawn, _frame), material, program, count);
-        Stats.Triangles += (long)drawn.TriangleCount * count;
-        if (!near)
+        var far = transforms.Length - farStart;
+        if (far > 0)
         {
-            Stats.FarMeshes += count;
+            DrawInstanced(_meshes.Get(mesh.Far!, _frame), material, program, farStart, far);
+            Stats.Triangles += (long)mesh.Far!.TriangleCount * far;
+            Stats.FarMeshes += far;
         }
     }
 
@@ -521,12 +512,12 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         Stats.DrawCalls++;
     }
 
-    void DrawInstanced(RlMesh gpu, Material material, ShaderProgram program, int count)
+    void DrawInstanced(RlMesh gpu, Material material, ShaderProgram program, int first, int count)
     {
         var rl = Bind(program, instanced: true, material);
         fixed (Matrix4x4* p = _instances)
         {
-            Rl.DrawMeshInstanced(gpu, rl, p, count);
+            Rl.DrawMeshInstanced(gpu, rl, p + first, count);
         }
         Stats.DrawCalls++;
     }
@@ -753,6 +744,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         var l = new Vector3(p.X, p.Y, p.Z).Length();
         return l > 0 ? p / l : p;
     }
+
+    static float LargestScale(in Matrix4x4 m) =>
+        MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
     // Share of the view's height a sphere covers, seen from the eye.
     float CoveredShare(Vector3 centre, float radius, Vector3 eye)

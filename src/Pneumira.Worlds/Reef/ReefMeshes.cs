@@ -23,9 +23,11 @@ internal static class ReefMeshes
         return mesh;
     }
 
-    /// <summary>Gives <paramref name="near"/> its coarse version for far views (see <see cref="Mesh.Far"/>).</summary>
-    static Mesh WithFar(Mesh near, Mesh far, float below = 0.2f)
+    /// <summary>Builds a mesh in full and coarse (see <see cref="Mesh.Far"/>) and gives the full one the coarse one.</summary>
+    static Mesh WithFar(Func<bool, Mesh> build, float below = 0.2f)
     {
+        var near = build(false);
+        var far = build(true);
         far.Name = near.Name + " (far)";
         near.Far = far;
         near.FarBelow = below;
@@ -43,7 +45,7 @@ internal static class ReefMeshes
 
     /// <summary>Staghorn-like branches forking twice, thick at the base and pale at the tips.</summary>
     public static Mesh Branching(int seed, Color body, Color tips, float size = 1f) =>
-        WithFar(Branching(seed, body, tips, size, far: false), Branching(seed, body, tips, size, far: true));
+        WithFar(far => Branching(seed, body, tips, size, far));
 
     // Far away the limbs get three and four sides and the twigs lose their knobs; the random
     // draws are the same, so both versions have one shape.
@@ -98,7 +100,7 @@ internal static class ReefMeshes
 
     /// <summary>A brain coral: a low dome with meandering ridges.</summary>
     public static Mesh Brain(int seed, Color valley, Color ridge, float radius = 0.8f) =>
-        WithFar(Brain(seed, valley, ridge, radius, far: false), Brain(seed, valley, ridge, radius, far: true));
+        WithFar(far => Brain(seed, valley, ridge, radius, far));
 
     static Mesh Brain(int seed, Color valley, Color ridge, float radius, bool far)
     {
@@ -126,7 +128,7 @@ internal static class ReefMeshes
 
     /// <summary>A table coral: a short stalk under a wide, wavy plate.</summary>
     public static Mesh Table(int seed, Color stalk, Color plate, float radius = 1.2f) =>
-        WithFar(Table(seed, stalk, plate, radius, far: false), Table(seed, stalk, plate, radius, far: true));
+        WithFar(far => Table(seed, stalk, plate, radius, far));
 
     static Mesh Table(int seed, Color stalk, Color plate, float radius, bool far)
     {
@@ -150,7 +152,7 @@ internal static class ReefMeshes
 
     /// <summary>A cluster of tube sponges, open at the top.</summary>
     public static Mesh TubeSponges(int seed, Color outside, Color rim, float size = 1f) =>
-        WithFar(TubeSponges(seed, outside, rim, size, far: false), TubeSponges(seed, outside, rim, size, far: true));
+        WithFar(far => TubeSponges(seed, outside, rim, size, far));
 
     static Mesh TubeSponges(int seed, Color outside, Color rim, float size, bool far)
     {
@@ -172,7 +174,7 @@ internal static class ReefMeshes
 
     /// <summary>Bubble coral: a heap of soft round beads.</summary>
     public static Mesh Bubbles(int seed, Color low, Color high, float size = 1f) =>
-        WithFar(Bubbles(seed, low, high, size, far: false), Bubbles(seed, low, high, size, far: true));
+        WithFar(far => Bubbles(seed, low, high, size, far));
 
     static Mesh Bubbles(int seed, Color low, Color high, float size, bool far)
     {
@@ -190,7 +192,7 @@ internal static class ReefMeshes
 
     /// <summary>Finger coral: upright rounded fingers.</summary>
     public static Mesh Fingers(int seed, Color low, Color high, float size = 1f) =>
-        WithFar(Fingers(seed, low, high, size, far: false), Fingers(seed, low, high, size, far: true));
+        WithFar(far => Fingers(seed, low, high, size, far));
 
     static Mesh Fingers(int seed, Color low, Color high, float size, bool far)
     {
@@ -216,7 +218,7 @@ internal static class ReefMeshes
 
     /// <summary>A sea fan: a flat lattice of fine branches in the XY plane.</summary>
     public static Mesh SeaFan(int seed, Color low, Color high, float size = 1.6f) =>
-        WithFar(SeaFan(seed, low, high, size, far: false), SeaFan(seed, low, high, size, far: true));
+        WithFar(far => SeaFan(seed, low, high, size, far));
 
     static Mesh SeaFan(int seed, Color low, Color high, float size, bool far)
     {
@@ -245,7 +247,7 @@ internal static class ReefMeshes
 
     /// <summary>A sea whip or kelp strand clump: tall ribbons that taper to a point.</summary>
     public static Mesh Strands(int seed, Color low, Color high, float height, int count, float width = 0.07f) =>
-        WithFar(Strands(seed, low, high, height, count, width, far: false), Strands(seed, low, high, height, count, width, far: true));
+        WithFar(far => Strands(seed, low, high, height, count, width, far));
 
     static Mesh Strands(int seed, Color low, Color high, float height, int count, float width, bool far)
     {
@@ -272,7 +274,7 @@ internal static class ReefMeshes
 
     /// <summary>An anemone: a soft foot and a crown of tentacles.</summary>
     public static Mesh Anemone(int seed, Color foot, Color tentacle, float size = 1f) =>
-        WithFar(Anemone(seed, foot, tentacle, size, far: false), Anemone(seed, foot, tentacle, size, far: true));
+        WithFar(far => Anemone(seed, foot, tentacle, size, far));
 
     static Mesh Anemone(int seed, Color foot, Color tentacle, float size, bool far)
     {
@@ -314,7 +316,7 @@ internal static class ReefMeshes
 
     /// <summary>A fish along +Z: a flat body with a stripe, a tail fin and a dorsal fin.</summary>
     public static Mesh Fish(Color body, Color stripe, Color fin, float height = 0.45f, float width = 0.16f) =>
-        WithFar(Fish(body, stripe, fin, height, width, far: false), Fish(body, stripe, fin, height, width, far: true), 0.1f);
+        WithFar(far => Fish(body, stripe, fin, height, width, far), 0.1f);
 
     static Mesh Fish(Color body, Color stripe, Color fin, float height, float width, bool far)
     {

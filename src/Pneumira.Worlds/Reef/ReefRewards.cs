@@ -226,25 +226,7 @@ internal static class ReefRewards
         for (var m = 0; m < 2; m++)
         {
             var dir = m == 0 ? 1f : -1f;
-            var clip = new AnimationClip(name + " " + m, AnimationWrapMode.Loop) { Length = lap };
-            var n = 12;
-            var px = new (float, float)[n + 1];
-            var py = new (float, float)[n + 1];
-            var pz = new (float, float)[n + 1];
-            var yaw = new (float, float)[n + 1];
-            for (var k = 0; k <= n; k++)
-            {
-                var t = k / (float)n;
-                var a = t * MathF.Tau * dir;
-                px[k] = (t * lap, MathF.Sin(a) * radius);
-                py[k] = (t * lap, MathF.Sin(a * 2) * bob);
-                pz[k] = (t * lap, -MathF.Cos(a) * radius);
-                yaw[k] = (t * lap, (a * 180f / MathF.PI) + 90f * dir);
-            }
-            clip.SetCurve("", AnimatedProperty.LocalPositionX, AnimationCurve.SmoothThrough(px));
-            clip.SetCurve("", AnimatedProperty.LocalPositionY, AnimationCurve.SmoothThrough(py));
-            clip.SetCurve("", AnimatedProperty.LocalPositionZ, AnimationCurve.SmoothThrough(pz));
-            clip.SetCurve("", AnimatedProperty.LocalEulerY, AnimationCurve.LinearThrough(yaw));
+            var clip = LapClip(name + " " + m, lap, radius, radius, 0f, bob, dir);
             clip.AddEvent(new AnimationEvent(loopEventAt, "startLoop") { RequireReceiver = false });
             var state = c.AddState("Path " + m, clip);
             entry.AddTransition(state).AddCondition(AnimatorConditionMode.Equals, "movement", m);
@@ -252,13 +234,12 @@ internal static class ReefRewards
         return c;
     }
 
-    static AnimatorController TurtleStates()
+    // One looping lap of an ellipse round the spot (clockwise for dir 1, the other way for −1),
+    // bobbing twice a lap around height y and facing along the path.
+    static AnimationClip LapClip(string name, float lap, float radiusX, float radiusZ, float y, float bob, float dir)
     {
-        var c = new AnimatorController("Turtle");
-        c.AddParameter("eat", AnimatorControllerParameterType.Trigger);
-        c.AddParameter("swim", AnimatorControllerParameterType.Trigger);
-        var swimClip = new AnimationClip("Turtle swim", AnimationWrapMode.Loop) { Length = 16f };
-        var n = 12;
+        var clip = new AnimationClip(name, AnimationWrapMode.Loop) { Length = lap };
+        const int n = 12;
         var px = new (float, float)[n + 1];
         var py = new (float, float)[n + 1];
         var pz = new (float, float)[n + 1];
@@ -266,16 +247,25 @@ internal static class ReefRewards
         for (var k = 0; k <= n; k++)
         {
             var t = k / (float)n;
-            var a = t * MathF.Tau;
-            px[k] = (t * 16f, MathF.Sin(a) * 5f);
-            py[k] = (t * 16f, 0.6f + MathF.Sin(a * 2) * 0.4f);
-            pz[k] = (t * 16f, -MathF.Cos(a) * 3.5f);
-            yaw[k] = (t * 16f, a * 180f / MathF.PI + 90f);
+            var a = t * MathF.Tau * dir;
+            px[k] = (t * lap, MathF.Sin(a) * radiusX);
+            py[k] = (t * lap, y + MathF.Sin(a * 2) * bob);
+            pz[k] = (t * lap, -MathF.Cos(a) * radiusZ);
+            yaw[k] = (t * lap, (a * 180f / MathF.PI) + 90f * dir);
         }
-        swimClip.SetCurve("", AnimatedProperty.LocalPositionX, AnimationCurve.SmoothThrough(px));
-        swimClip.SetCurve("", AnimatedProperty.LocalPositionY, AnimationCurve.SmoothThrough(py));
-        swimClip.SetCurve("", AnimatedProperty.LocalPositionZ, AnimationCurve.SmoothThrough(pz));
-        swimClip.SetCurve("", AnimatedProperty.LocalEulerY, AnimationCurve.LinearThrough(yaw));
+        clip.SetCurve("", AnimatedProperty.LocalPositionX, AnimationCurve.SmoothThrough(px));
+        clip.SetCurve("", AnimatedProperty.LocalPositionY, AnimationCurve.SmoothThrough(py));
+        clip.SetCurve("", AnimatedProperty.LocalPositionZ, AnimationCurve.SmoothThrough(pz));
+        clip.SetCurve("", AnimatedProperty.LocalEulerY, AnimationCurve.LinearThrough(yaw));
+        return clip;
+    }
+
+    static AnimatorController TurtleStates()
+    {
+        var c = new AnimatorController("Turtle");
+        c.AddParameter("eat", AnimatorControllerParameterType.Trigger);
+        c.AddParameter("swim", AnimatorControllerParameterType.Trigger);
+        var swimClip = LapClip("Turtle swim", 16f, 5f, 3.5f, 0.6f, 0.4f, 1f);
         swimClip.AddEvent(new AnimationEvent(15.9f, "startEat") { RequireReceiver = false });
         var eatClip = new AnimationClip("Turtle eat") { Length = 4f };
         eatClip.SetCurve("", AnimatedProperty.LocalPositionY, AnimationCurve.SmoothThrough((0, 0.6f), (1.5f, 0.15f), (2.5f, 0.15f), (4f, 0.6f)));

@@ -26,7 +26,7 @@ public sealed class ReplaySource : ISensorSource
 
     private readonly float[] _samples;
     private readonly bool _loop;
-    private double _pendingSamples;
+    private SampleTicker _ticker;
     private long _position;
 
     private ReplaySource(float[] samples, double recordedRate, bool isRr, bool loop)
@@ -128,13 +128,7 @@ public sealed class ReplaySource : ISensorSource
 
     public void Advance(double seconds, IPulseSink sink)
     {
-        if (!(seconds > 0))
-        {
-            return;
-        }
-        _pendingSamples += seconds * ISensorSource.SampleRate;
-        int count = (int)_pendingSamples;
-        _pendingSamples -= count;
+        int count = _ticker.Advance(seconds);
         for (int i = 0; i < count; i++)
         {
             if (_position >= _samples.Length && _loop)

@@ -47,7 +47,7 @@ public sealed class SimulatedPerson : ISensorSource
     private readonly double _mayerPhase;
 
     private long _sampleIndex;
-    private double _pendingSamples;
+    private SampleTicker _ticker;
     private double _setLevel = DefaultArousal;
     private double _arousal = DefaultArousal;
     private double _guideOffset;
@@ -191,13 +191,7 @@ public sealed class SimulatedPerson : ISensorSource
 
     public void Advance(double seconds, IPulseSink sink)
     {
-        if (!(seconds > 0))
-        {
-            return;
-        }
-        _pendingSamples += seconds * ISensorSource.SampleRate;
-        int count = (int)_pendingSamples;
-        _pendingSamples -= count;
+        int count = _ticker.Advance(seconds);
         for (int i = 0; i < count; i++)
         {
             float value = NextSample();

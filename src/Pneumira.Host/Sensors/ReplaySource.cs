@@ -54,30 +54,28 @@ public sealed class ReplaySource : ISensorSource
     /// <summary>The recording, resampled to <see cref="ISensorSource.SampleRate"/>.</summary>
     public ReadOnlySpan<float> Samples => _samples;
 
-    /// <summary>Loads a recording; errors name the file as given.</summary>
+    /// <summary>Loads a recording; errors name the file as given, and a file past <paramref name="limits"/> names the limit.</summary>
     /// <param name="path">The CSV file.</param>
     /// <param name="valueRate">Sampling rate in Hz of a file with a single value column.</param>
     /// <param name="loop">Start again at the end; otherwise the finger is off once the recording is over.</param>
-    public static ReplaySource Load(string path, double valueRate = ISensorSource.SampleRate, bool loop = true)
+    /// <param name="limits">Size and time span the recording may have; <see cref="ReplayLimits.Default"/> when none.</param>
+    public static ReplaySource Load(string path, double valueRate = ISensorSource.SampleRate, bool loop = true, ReplayLimits? limits = null)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SensorFileException(path, 0, $"cannot read: {e.Message}");
-        }
-        return Parse(text, path, valueRate, loop);
+        limits ??= ReplayLimits.Default;
+        return Parse(ReadBounded(path, limits.MaxFileBytes), path, valueRate, loop, limits);
     }
 
     /// <summary>Parses recording text; <paramref name="fileName"/> names it in errors.</summary>
-    public static ReplaySource Parse(string text, string fileName, double valueRate = ISensorSource.SampleRate, bool loop = true)
+    public static ReplaySource Parse(string text, string fileName, double valueRate = ISensorSource.SampleRate, bool loop = true, ReplayLimits? limits = null)
     {
         if (!(valueRate > 0) || !double.IsFinite(valueRate))
         {
             throw new ArgumentOutOfRangeException(nameof(valueRate), valueRate, "must be a positive rate in Hz");
+        }
+        limits ??= ReplayLimits.Default;
+        if (text.Length > limits.MaxFileBytes)
+        {
+            throw TooLarge(fileName, limits.MaxFileBytes);
         }
         var lines = new CsvLines(text, fileName);
         if (!lines.Next(out var first, out int firstLine))
@@ -99,7 +97,7 @@ public sealed class ReplaySource : ISensorSource
                     "a file without a header must hold one value per line; name its columns (timer,... or datetime,...)");
             }
             lines.Rewind();
-            return FromValues(ReadValues(lines, fileName), valueRate, loop, fileName);
+            return FromValues(ReadValues(lines, fileName), valueRate, loop, fileName, limits);
         }
 
         string kind = header[0].ToLowerInvariant();
@@ -107,9 +105,9 @@ public sealed class ReplaySource : ISensorSource
         {
             if (kind is "rr" or "rr_ms")
             {
-                return FromIntervals(ReadIntervals(lines, fileName), loop, fileName);
+                return FromIntervals(ReadIntervals(lines, fileName), loop, fileName, limits);
             }
-            return FromValues(ReadValues(lines, fileName), valueRate, loop, fileName);
+            return FromValues(ReadValues(lines, fileName), valueRate, loop, fileName, limits);
         }
         if (header.Length == 2 && kind is "timer" or "datetime")
         {
@@ -120,10 +118,63 @@ public sealed class ReplaySource : ISensorSource
                 throw new SensorFileException(fileName, 0, "the time column does not advance");
             }
             double rate = (values.Count - 1) / span;
-            return FromValues(values, rate, loop, fileName);
+            return FromValues(values, rate, loop, fileName, limits);
         }
         throw new SensorFileException(fileName, firstLine,
             $"unknown header '{first.Trim()}' (expected rr, rr_ms, timer,<value>, datetime,<value>, or one value per line)");
+    }
+
+    /// <summary>
+    /// The file's text, read no further than the limit: the length a file reports says nothing for
+    /// a pipe or a device, so the characters are counted as they arrive.
+    /// </summary>
+    private static string ReadBounded(string path, long maxBytes)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.CanSeek && stream.Length > maxBytes)
+            {
+                throw TooLarge(path, maxBytes, stream.Length);
+            }
+            using var reader = new StreamReader(stream);
+            var text = new System.Text.StringBuilder();
+            var buffer = new char[64 * 1024];
+            int n;
+            while ((n = reader.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (text.Length + n > maxBytes)
+                {
+                    throw TooLarge(path, maxBytes);
+                }
+                text.Append(buffer, 0, n);
+            }
+            return text.ToString();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SensorFileException(path, 0, $"cannot read: {e.Message}");
+        }
+    }
+
+    private static SensorFileException TooLarge(string fileName, long maxBytes, long? length = null) =>
+        new(fileName, 0, length is { } l
+            ? $"the file is {l} bytes, more than the {ReplayLimits.Bytes(maxBytes)} a recording may have"
+            : $"the file is more than the {ReplayLimits.Bytes(maxBytes)} a recording may have");
+
+    /// <summary>Refuses a recording that spans more time than the limit or too little to hold a pulse.</summary>
+    private static void CheckSpan(double seconds, string fileName, ReplayLimits limits)
+    {
+        if (seconds > limits.MaxSeconds)
+        {
+            throw new SensorFileException(fileName, 0,
+                $"the recording spans {ReplayLimits.Seconds(seconds)}, more than the {ReplayLimits.Seconds(limits.MaxSeconds)} a recording may span");
+        }
+        if (seconds < limits.MinSeconds)
+        {
+            throw new SensorFileException(fileName, 0,
+                $"the recording spans {ReplayLimits.Seconds(seconds)}, less than the {ReplayLimits.Seconds(limits.MinSeconds)} needed to find a pulse");
+        }
     }
 
     public void Advance(double seconds, IPulseSink sink)
@@ -146,21 +197,23 @@ public sealed class ReplaySource : ISensorSource
         }
     }
 
-    private static ReplaySource FromValues(List<float> values, double rate, bool loop, string fileName)
+    private static ReplaySource FromValues(List<float> values, double rate, bool loop, string fileName, ReplayLimits limits)
     {
         if (values.Count < 2)
         {
             throw new SensorFileException(fileName, 0, "fewer than two samples");
         }
+        CheckSpan((values.Count - 1) / rate, fileName, limits);
         return new ReplaySource(Resample(values, rate), rate, false, loop);
     }
 
-    private static ReplaySource FromIntervals(List<double> intervalsMs, bool loop, string fileName)
+    private static ReplaySource FromIntervals(List<double> intervalsMs, bool loop, string fileName, ReplayLimits limits)
     {
         if (intervalsMs.Count < 2)
         {
             throw new SensorFileException(fileName, 0, "fewer than two intervals");
         }
+        CheckSpan(intervalsMs.Sum() / 1000.0, fileName, limits);
         return new ReplaySource(Synthesize(intervalsMs), ISensorSource.SampleRate, true, loop);
     }
 

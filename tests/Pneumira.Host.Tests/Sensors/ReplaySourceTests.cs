@@ -4,6 +4,9 @@ public class ReplaySourceTests
 {
     private static readonly string DataFolder = Path.Combine(AppContext.BaseDirectory, "Sensors", "Recordings");
 
+    // For the tests of the resampling itself, which use a handful of samples.
+    private static readonly ReplayLimits AnyLength = ReplayLimits.Default with { MinSeconds = 0 };
+
     // Reference rates counted by hand from the recordings' systolic peaks.
     [Theory]
     [InlineData("finger-100hz.csv", 100.0, 10, 60.0)]
@@ -55,7 +58,7 @@ public class ReplaySourceTests
     public void A_single_column_is_resampled_from_its_given_rate()
     {
         var text = string.Join("\n", Enumerable.Range(0, 51).Select(i => (i * 2).ToString()));
-        var source = ReplaySource.Parse(text, "ramp.csv", valueRate: 50);
+        var source = ReplaySource.Parse(text, "ramp.csv", valueRate: 50, limits: AnyLength);
         Assert.Equal(101, source.Samples.Length);
         Assert.Equal(1f, source.Samples[1]);
         Assert.Equal(100f, source.Samples[^1]);
@@ -64,7 +67,7 @@ public class ReplaySourceTests
     [Fact]
     public void A_looping_replay_starts_again_and_keeps_the_finger_on()
     {
-        var source = ReplaySource.Parse("1\n2\n3\n", "short.csv");
+        var source = ReplaySource.Parse("1\n2\n3\n", "short.csv", limits: AnyLength);
         var sink = new SinkRecorder();
         source.Advance(0.07, sink);
         Assert.Equal([1f, 2f, 3f, 1f, 2f, 3f, 1f], sink.Values);
@@ -92,5 +95,41 @@ public class ReplaySourceTests
         Assert.StartsWith($"rec.csv:{line}: ", e.Message);
         Assert.Contains(reason, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData("timer,hr\n0,500\n1000000000000,510\n", "spans 1000000000 s, more than the 12 h (43200 s)")]
+    [InlineData("timer,hr\n0,500\n2000000000,510\n", "spans 2000000 s, more than the 12 h (43200 s)")]
+    [InlineData("datetime,hr\n2016-11-24 13:58:58,1\n2017-11-24 13:58:58,2\n", "more than the 12 h")]
+    [InlineData("timer,hr\n0,500\n9999,510\n", "spans 9.999 s, less than the 10 s")]
+    [InlineData("rr\n800\n800\n800\n", "spans 2.4 s, less than the 10 s")]
+    [InlineData("500\n510\n520\n", "spans 0.02 s, less than the 10 s")]
+    public void A_recording_spanning_too_much_or_too_little_time_is_refused_with_the_limit_named(string text, string reason)
+    {
+        var e = Assert.Throws<SensorFileException>(() => ReplaySource.Parse(text, "rec.csv"));
+        Assert.StartsWith("rec.csv:0: the recording ", e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void A_recording_larger_than_the_limit_is_refused_before_it_is_read_whole()
+    {
+        var limits = ReplayLimits.Default with { MaxFileBytes = 4096 };
+        var text = "rr\n" + string.Concat(Enumerable.Repeat("800\n", 2000));
+        var file = Path.Combine(Path.GetTempPath(), $"pneumira-rr-{Guid.NewGuid():N}.csv");
+        File.WriteAllText(file, text);
+        try
+        {
+            var fromFile = Assert.Throws<SensorFileException>(() => ReplaySource.Load(file, limits: limits));
+            Assert.Contains($"the file is {text.Length} bytes, more than the 4096 bytes a recording may have", fromFile.Message);
+            var fromText = Assert.Throws<SensorFileException>(() => ReplaySource.Parse(text, "rr.csv", limits: limits));
+            Assert.Contains("more than the 4096 bytes", fromText.Message);
+            // Within the limit the same intervals replay.
+            Assert.True(ReplaySource.Load(file).IsBodySensor);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 }

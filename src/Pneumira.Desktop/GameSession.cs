@@ -1,9 +1,9 @@
 using System.Globalization;
 using Pneumira.Host;
-using Pneumira.Host.Results;
 using Pneumira.Host.Bundles;
 using Pneumira.Host.Localization;
 using Pneumira.Host.Progress;
+using Pneumira.Host.Results;
 using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 using Pneumira.Worlds;

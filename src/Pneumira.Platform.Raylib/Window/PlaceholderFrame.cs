@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Unicode;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace Pneumira.Platform.Raylib;
 

@@ -53,23 +53,23 @@ internal static class ImageMeshBuilder
         switch (method)
         {
             case FillMethod.Horizontal:
-            {
-                var w = rect.Width * amount;
-                var du = uv.Width * amount;
-                var part = origin == 1 ? new Rect(rect.XMax - w, rect.Y, w, rect.Height) : rect with { Width = w };
-                var partUv = origin == 1 ? new Rect(uv.XMax - du, uv.Y, du, uv.Height) : uv with { Width = du };
-                Quad(vh, part, partUv, color);
-                break;
-            }
+                {
+                    var w = rect.Width * amount;
+                    var du = uv.Width * amount;
+                    var part = origin == 1 ? new Rect(rect.XMax - w, rect.Y, w, rect.Height) : rect with { Width = w };
+                    var partUv = origin == 1 ? new Rect(uv.XMax - du, uv.Y, du, uv.Height) : uv with { Width = du };
+                    Quad(vh, part, partUv, color);
+                    break;
+                }
             case FillMethod.Vertical:
-            {
-                var h = rect.Height * amount;
-                var dv = uv.Height * amount;
-                var part = origin == 1 ? new Rect(rect.X, rect.YMax - h, rect.Width, h) : rect with { Height = h };
-                var partUv = origin == 1 ? new Rect(uv.X, uv.YMax - dv, uv.Width, dv) : uv with { Height = dv };
-                Quad(vh, part, partUv, color);
-                break;
-            }
+                {
+                    var h = rect.Height * amount;
+                    var dv = uv.Height * amount;
+                    var part = origin == 1 ? new Rect(rect.X, rect.YMax - h, rect.Width, h) : rect with { Height = h };
+                    var partUv = origin == 1 ? new Rect(uv.X, uv.YMax - dv, uv.Width, dv) : uv with { Height = dv };
+                    Quad(vh, part, partUv, color);
+                    break;
+                }
             default:
                 if (amount >= 1f)
                 {

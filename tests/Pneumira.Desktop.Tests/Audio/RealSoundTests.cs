@@ -27,7 +27,8 @@ public sealed class RealSoundTests(ITestOutputHelper output)
         }
         var recording = Path.Combine(Path.GetTempPath(), $"pneumira-rec-{Guid.NewGuid():N}.raw");
         using var parec = Process.Start(new ProcessStartInfo("parec",
-            $"-d {sink}.monitor --raw --format=s16le --rate={Rate} --channels=2 --latency-msec=10 {recording}") { UseShellExecute = false })!;
+            $"-d {sink}.monitor --raw --format=s16le --rate={Rate} --channels=2 --latency-msec=10 {recording}")
+        { UseShellExecute = false })!;
         var growth = new List<(double Seconds, long Frames)>();
         var clock = Stopwatch.StartNew();
         try

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Pneumira.Platform;
 using Pneumira;
+using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 using Pneumira.Worlds;
 using Xunit.Abstractions;
-using RlColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace Pneumira.Desktop.Tests.Window;
 

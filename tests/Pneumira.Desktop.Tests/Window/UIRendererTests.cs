@@ -2,8 +2,8 @@ using System.Numerics;
 using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 using Xunit.Abstractions;
-using RlColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace Pneumira.Desktop.Tests.Window;
 

@@ -19,7 +19,6 @@ public sealed class GameSession
 {
     const float HeadlessFramesPerSecond = 60f;
 
-
     readonly PlayOptions _options;
     readonly TextWriter _output;
     readonly TextWriter _error;
@@ -36,10 +35,8 @@ public sealed class GameSession
 
     public int Run()
     {
-        var world = WorldCatalog.Find(_options.World)!;
-        if (!world.Built)
+        if (FindBuiltWorld() is not { } world)
         {
-            _error.WriteLine($"pneumira: the world '{world.Key}' is not built yet; built worlds: {string.Join(", ", WorldCatalog.All.Where(w => w.Built).Select(w => w.Key))}.");
             return CommandLine.UsageError;
         }
         if (!_options.Headless && !HasDisplay())
@@ -47,82 +44,26 @@ public sealed class GameSession
             _error.WriteLine("pneumira: no display found. Run headless with --headless, or in a virtual display: xvfb-run -a -s \"-screen 0 1280x720x24\" pneumira play ...");
             return CommandLine.UsageError;
         }
-
-        ISensorSource source;
-        SimulatedPerson? person;
-        try
+        if (!TryOpenSensor(out var source, out var person))
         {
-            source = SensorSourceFactory.Create(_options.Scenario, _options.Replay, out person);
-        }
-        catch (Exception e) when (e is SensorFileException or IOException or UnauthorizedAccessException)
-        {
-            _error.WriteLine($"pneumira: {e.Message}");
             return CommandLine.UsageError;
         }
-
         var dataDir = DataPaths.Resolve(_options.DataDir);
         var store = ProgressStoreOpener.Open(dataDir, _error);
-        if (store is null)
+        if (store is null || PrepareBundle(dataDir, world) is not { } bundle)
         {
-            return 1;
-        }
-        string bundleLocation;
-        int bundleVersion;
-        try
-        {
-            // Progress goes to the error stream: the output is the one result line.
-            var bundles = new BundleStore(dataDir, _error);
-            bundles.EnsureBuilt();
-            bundleLocation = bundles.LocationFor(world);
-            bundleVersion = bundles.VersionFor(world);
-        }
-        catch (Exception e) when (e is BundleStoreException or IOException or UnauthorizedAccessException)
-        {
-            _error.WriteLine($"pneumira: {e.Message}");
             return 1;
         }
         using var sink = SerilogLogSink.Create(dataDir, console: true);
         var log = new EngineLog(sink);
         log.RouteUnhandledExceptions();
 
-        var engine = new Engine(new EngineOptions
-        {
-            Log = log,
-            Preferences = PreferencesStore.Open(Path.Combine(dataDir, PreferencesStore.FileName), log),
-            Platform = _options.Platform,
-            WallClock = _options.Headless ? null : new SystemWallClock(),
-        });
-        var tables = LocalizationTables.Embedded;
+        var engine = CreateEngine(dataDir, log);
         _world = world;
         _store = store;
-        _language = LanguageChooser.ChooseForSystem(_options.Language, tables);
-        var host = new DesktopHost(new DesktopHostOptions
-        {
-            World = world.Key,
-            Minutes = _options.Minutes,
-            Developer = _options.Developer,
-            FontScale = _options.FontScale,
-            Language = _language,
-            BundleLocation = bundleLocation,
-            BundleVersion = bundleVersion,
-        }, source, store, tables);
-        HostBinding.Install(engine, new DesktopHostProvider(host));
-        // The developer console's document, when it is sent, is kept in the data folder.
-        LogDocuments.Install(engine, new ConsoleLogFile(dataDir, log));
-        WorldScenes.RegisterAll(engine);
-
-        var steering = person is null ? null : new PersonSteering(person);
-        var simulatedFinger = _options.Headless || _options.Scenario is not null || _options.Replay is not null;
-        engine.FrameEnded += e =>
-        {
-            steering?.Apply(e.Input);
-            host.Advance(e.Time.UnscaledDeltaTime);
-        };
-        if (simulatedFinger)
-        {
-            // Where no person holds the button, the simulated finger does: calibration passes unattended.
-            engine.FrameStarting += e => e.Input.SetPointer(source.FingerPresent);
-        }
+        var host = CreateHost(world, source, store, bundle);
+        InstallGame(engine, host, dataDir, log);
+        DriveSensor(engine, host, source, person);
         // Headless runs are stepped by hand: the bundle is read within the frame that asks for it.
         AssetBundleManager.For(engine).WaitOnFrameThread = _options.Headless;
         engine.LoadSceneNow(LoaderScene.Name);
@@ -134,6 +75,102 @@ public sealed class GameSession
         finally
         {
             host.EndSession();
+        }
+    }
+
+    /// <summary>Where the world's bundle is in the bundle store, as the host reports it.</summary>
+    readonly record struct BundleRef(string Location, int Version);
+
+    WorldInfo? FindBuiltWorld()
+    {
+        var world = WorldCatalog.Find(_options.World)!;
+        if (world.Built)
+        {
+            return world;
+        }
+        _error.WriteLine($"pneumira: the world '{world.Key}' is not built yet; built worlds: {string.Join(", ", WorldCatalog.All.Where(w => w.Built).Select(w => w.Key))}.");
+        return null;
+    }
+
+    bool TryOpenSensor(out ISensorSource source, out SimulatedPerson? person)
+    {
+        try
+        {
+            source = SensorSourceFactory.Create(_options.Scenario, _options.Replay, out person);
+            return true;
+        }
+        catch (Exception e) when (e is SensorFileException or IOException or UnauthorizedAccessException)
+        {
+            _error.WriteLine($"pneumira: {e.Message}");
+            source = null!;
+            person = null;
+            return false;
+        }
+    }
+
+    /// <summary>Builds the bundles the store lacks and finds the world's; null (reported) when that fails.</summary>
+    BundleRef? PrepareBundle(string dataDir, WorldInfo world)
+    {
+        try
+        {
+            // Progress goes to the error stream: the output is the one result line.
+            var bundles = new BundleStore(dataDir, _error);
+            bundles.EnsureBuilt();
+            return new BundleRef(bundles.LocationFor(world), bundles.VersionFor(world));
+        }
+        catch (Exception e) when (e is BundleStoreException or IOException or UnauthorizedAccessException)
+        {
+            _error.WriteLine($"pneumira: {e.Message}");
+            return null;
+        }
+    }
+
+    Engine CreateEngine(string dataDir, EngineLog log) => new(new EngineOptions
+    {
+        Log = log,
+        Preferences = PreferencesStore.Open(Path.Combine(dataDir, PreferencesStore.FileName), log),
+        Platform = _options.Platform,
+        WallClock = _options.Headless ? null : new SystemWallClock(),
+    });
+
+    DesktopHost CreateHost(WorldInfo world, ISensorSource source, ProgressStore store, BundleRef bundle)
+    {
+        var tables = LocalizationTables.Embedded;
+        _language = LanguageChooser.ChooseForSystem(_options.Language, tables);
+        return new DesktopHost(new DesktopHostOptions
+        {
+            World = world.Key,
+            Minutes = _options.Minutes,
+            Developer = _options.Developer,
+            FontScale = _options.FontScale,
+            Language = _language,
+            BundleLocation = bundle.Location,
+            BundleVersion = bundle.Version,
+        }, source, store, tables);
+    }
+
+    /// <summary>What the game reaches through the engine: the host, where the console's document goes, the world scenes.</summary>
+    static void InstallGame(Engine engine, DesktopHost host, string dataDir, EngineLog log)
+    {
+        HostBinding.Install(engine, new DesktopHostProvider(host));
+        // The developer console's document, when it is sent, is kept in the data folder.
+        LogDocuments.Install(engine, new ConsoleLogFile(dataDir, log));
+        WorldScenes.RegisterAll(engine);
+    }
+
+    /// <summary>The host's sensor advances on the engine's frames; keys steer a simulated person.</summary>
+    void DriveSensor(Engine engine, DesktopHost host, ISensorSource source, SimulatedPerson? person)
+    {
+        var steering = person is null ? null : new PersonSteering(person);
+        engine.FrameEnded += e =>
+        {
+            steering?.Apply(e.Input);
+            host.Advance(e.Time.UnscaledDeltaTime);
+        };
+        if (_options.Headless || _options.Scenario is not null || _options.Replay is not null)
+        {
+            // Where no person holds the button, the simulated finger does: calibration passes unattended.
+            engine.FrameStarting += e => e.Input.SetPointer(source.FingerPresent);
         }
     }
 

@@ -1,9 +1,7 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 using RlRenderTexture = Raylib_cs.RenderTexture2D;
 using RlTexture = Raylib_cs.Texture2D;
@@ -21,63 +19,31 @@ namespace Pneumira.Platform.Raylib;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 {
-    struct DrawItem
-    {
-        public Mesh Mesh;
-        public Material Material;
-        public ShaderProgram Program;
-        public Matrix4x4 World;
-        public float Distance;
-        public int MeshId;
-        public int MaterialId;
-    }
-
-    const int MaxPointLights = 4;
-
     readonly EngineLog _log;
     readonly ShaderLibrary _shaders;
     readonly GpuMeshCache _meshes = new();
     readonly GpuTextureCache _textures = new();
     readonly GpuRenderTargets _targets = new();
+    readonly ShaderBinder _binder;
+    readonly DrawList _list;
+    readonly ViewFrustum _frustum = new();
+    readonly FadeCompositor _fades;
     readonly Dictionary<ParticleEmitter, ParticleBatch> _particles = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> _cameras = new();
     readonly List<ParticleEmitter> _staleEmitters = new();
-    readonly Vector4[] _planes = new Vector4[6];
-    readonly Vector3[] _pointPos = new Vector3[MaxPointLights];
-    readonly Vector3[] _pointColor = new Vector3[MaxPointLights];
-    readonly float[] _pointRange = new float[MaxPointLights];
     readonly Material _defaultParticleMaterial = new(ShaderNames.Additive, "Default-Particle") { BlendMode = MaterialBlendMode.Additive };
-    readonly Comparison<DrawItem> _opaqueOrder = OpaqueOrder;
-    readonly Comparison<DrawItem> _transparentOrder = TransparentOrder;
-    DrawItem[] _opaque = new DrawItem[256];
-    DrawItem[] _transparent = new DrawItem[64];
     Matrix4x4[] _instances = new Matrix4x4[256];
-    int _opaqueCount;
-    int _transparentCount;
-    int _pass;
     int _frame;
     bool _disposed;
-
-    // Per-camera state shared by the draws of one pass.
-    Vector3 _viewPos;
-    float _tanHalfFov = 1f;
-    float _time;
-    Vector3 _fogColor;
-    float _fogDensity;
-    Vector3 _ambient;
-    Vector3 _lightDir;
-    Vector3 _lightColor;
-    int _pointCount;
     RenderTexture? _bound;
-    Material? _lastMaterial;
-    ShaderProgram? _lastProgram;
-    bool _lastInstanced;
-    int _lastMaterialVersion;
 
     public SceneRenderer(EngineLog log)
     {
         _log = log;
         _shaders = new ShaderLibrary(log);
+        _binder = new ShaderBinder(_textures, _targets);
+        _list = new DrawList(_shaders, Stats);
+        _fades = new FadeCompositor(_targets, Stats);
     }
 
     /// <summary>What the last <see cref="Draw"/> drew.</summary>
@@ -112,7 +78,6 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         Stats.Reset();
         var world = RenderWorld.Of(engine);
         var settings = RenderSettings.Of(engine);
-        _time = engine.Time.Time;
         var previousDevice = Graphics.Device;
         Graphics.Device = this;
         try
@@ -122,13 +87,13 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             {
                 if (camera.IsActiveAndEnabled)
                 {
-                    DrawCamera(engine, camera, world, settings);
+                    DrawCamera(engine.Time.Time, camera, world, settings);
                 }
             }
             BindTarget(null);
             if (DrawFadeImages)
             {
-                ComposeFades(world);
+                _fades.Compose(world);
             }
         }
         finally
@@ -149,7 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
     // ---- one camera -----------------------------------------------------------------------
 
-    void DrawCamera(Engine engine, Camera camera, RenderWorld world, RenderSettings settings)
+    void DrawCamera(float time, Camera camera, RenderWorld world, RenderSettings settings)
     {
         var target = camera.TargetTexture is { IsReleased: false } t ? t : null;
         BindTarget(target);
@@ -179,9 +144,8 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(eye), out var worldToCamera);
         // Our frame looks along +Z; GL's camera along -Z.
         var view = worldToCamera * Matrix4x4.CreateScale(1, 1, -1);
-        var proj = Perspective(camera.FieldOfView, vw / (float)vh, camera.NearClipPlane, camera.FarClipPlane);
-        ExtractPlanes(view * proj);
-        _tanHalfFov = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        var proj = ViewFrustum.Perspective(camera.FieldOfView, vw / (float)vh, camera.NearClipPlane, camera.FarClipPlane);
+        _frustum.Set(view * proj, camera.FieldOfView, eye);
 
         Rl.BeginMode3D(new Camera3D(eye, eye + Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -195,9 +159,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // ours wind clockwise: GL's front faces are our back faces
 
-        PreparePass(world, settings, eye);
-        Gather(world, camera, eye);
-        DrawOpaque(camera);
+        _binder.BeginPass(world, settings, eye, time, _frame);
+        _list.Gather(world, camera, _frustum);
+        DrawOpaque();
         DrawSchools(world, camera);
         DrawTransparent();
         DrawParticles(world, camera, eye);
@@ -236,134 +200,15 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         }
     }
 
-    void PreparePass(RenderWorld world, RenderSettings settings, Vector3 eye)
-    {
-        _pass++;
-        _lastMaterial = null;
-        _lastProgram = null;
-        _viewPos = eye;
-        _fogColor = ShaderProgram.Rgb(settings.FogColor);
-        _fogDensity = settings.Fog ? settings.FogDensity : 0f;
-        _ambient = ShaderProgram.Rgb(settings.AmbientColor) * settings.AmbientIntensity;
-        Light? key = null;
-        _pointCount = 0;
-        foreach (var l in world.Lights)
-        {
-            if (l.Type == LightType.Directional)
-            {
-                if (key is null || l.Intensity > key.Intensity)
-                {
-                    key = l;
-                }
-            }
-            else if (_pointCount < MaxPointLights && l.Intensity > 0)
-            {
-                _pointPos[_pointCount] = l.Transform.Position;
-                _pointColor[_pointCount] = ShaderProgram.Rgb(l.Color) * l.Intensity;
-                _pointRange[_pointCount] = l.Range;
-                _pointCount++;
-            }
-        }
-        if (key is not null)
-        {
-            _lightDir = Vector3.Normalize(key.Transform.Forward);
-            _lightColor = ShaderProgram.Rgb(key.Color) * key.Intensity;
-        }
-        else
-        {
-            _lightDir = -Vector3.UnitY;
-            _lightColor = Vector3.Zero;
-        }
-    }
-
-    void Gather(RenderWorld world, Camera camera, Vector3 eye)
-    {
-        _opaqueCount = 0;
-        _transparentCount = 0;
-        foreach (var r in world.Renderers)
-        {
-            if (!camera.Sees(r.SceneObject.Layer))
-            {
-                continue;
-            }
-            var materials = r.SharedMaterials;
-            if (materials.Length == 0)
-            {
-                continue;
-            }
-            // A blend-shape renderer at rest draws its shared mesh: no blending, no upload, and
-            // every one at rest on the same mesh and material goes into one instanced call.
-            var mesh = r is SkinnedMeshRenderer { IsAtRest: true } skin ? skin.SharedMesh : r.PrepareMesh();
-            if (mesh is null || mesh.TriangleCount == 0)
-            {
-                continue;
-            }
-            var m = r.Transform.LocalToWorldMatrix;
-            var bounds = mesh.Bounds.Transform(m);
-            if (!Visible(bounds))
-            {
-                Stats.Culled++;
-                continue;
-            }
-            if (mesh.Far is { } far && CoveredShare(bounds.Center, bounds.Extents.Length(), eye) < mesh.FarBelow)
-            {
-                mesh = far;
-                Stats.FarMeshes++;
-            }
-            var material = materials[0];
-            var item = new DrawItem
-            {
-                Mesh = mesh,
-                Material = material,
-                Program = _shaders.Get(material.ShaderName),
-                World = m,
-                Distance = Vector3.DistanceSquared(bounds.Center, eye),
-                MeshId = RuntimeHelpers.GetHashCode(mesh),
-                MaterialId = RuntimeHelpers.GetHashCode(material),
-            };
-            if (material.IsTransparent)
-            {
-                Add(ref _transparent, ref _transparentCount, item);
-            }
-            else
-            {
-                Add(ref _opaque, ref _opaqueCount, item);
-            }
-        }
-        _opaque.AsSpan(0, _opaqueCount).Sort(_opaqueOrder);
-        _transparent.AsSpan(0, _transparentCount).Sort(_transparentOrder);
-    }
-
-    static void Add(ref DrawItem[] items, ref int count, in DrawItem item)
-    {
-        if (count == items.Length)
-        {
-            Array.Resize(ref items, items.Length * 2);
-        }
-        items[count++] = item;
-    }
-
-    static int OpaqueOrder(DrawItem a, DrawItem b)
-    {
-        var c = RuntimeHelpers.GetHashCode(a.Program).CompareTo(RuntimeHelpers.GetHashCode(b.Program));
-        if (c != 0) { return c; }
-        c = a.MaterialId.CompareTo(b.MaterialId);
-        if (c != 0) { return c; }
-        c = a.MeshId.CompareTo(b.MeshId);
-        // Near first within a group: less overdraw on a software rasteriser.
-        return c != 0 ? c : a.Distance.CompareTo(b.Distance);
-    }
-
-    static int TransparentOrder(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
-
-    void DrawOpaque(Camera camera)
+    void DrawOpaque()
     {
         var i = 0;
-        while (i < _opaqueCount)
+        var count = _list.OpaqueCount;
+        while (i < count)
         {
-            ref var first = ref _opaque[i];
+            ref var first = ref _list.Opaque(i);
             var j = i + 1;
-            while (j < _opaqueCount && ReferenceEquals(_opaque[j].Mesh, first.Mesh) && ReferenceEquals(_opaque[j].Material, first.Material))
+            while (j < count && ReferenceEquals(_list.Opaque(j).Mesh, first.Mesh) && ReferenceEquals(_list.Opaque(j).Material, first.Material))
             {
                 j++;
             }
@@ -375,7 +220,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                 EnsureInstances(run);
                 for (var k = 0; k < run; k++)
                 {
-                    _instances[k] = Matrix4x4.Transpose(_opaque[i + k].World);
+                    _instances[k] = Matrix4x4.Transpose(_list.Opaque(i + k).World);
                 }
                 DrawInstanced(gpu, first.Material, first.Program, 0, run);
             }
@@ -404,7 +249,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                 continue;
             }
             var area = new Bounds(school.Transform.Position, school.AreaSize + new Vector3(2));
-            if (!Visible(area))
+            if (!_frustum.Visible(area))
             {
                 Stats.Culled++;
                 continue;
@@ -426,7 +271,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         var farStart = transforms.Length;
         foreach (ref readonly var m in transforms)
         {
-            if (mesh.Far is not null && CoveredShare(m.Translation, radius * LargestScale(m), _viewPos) < mesh.FarBelow)
+            if (mesh.Far is not null && _frustum.CoveredShare(m.Translation, radius * ViewFrustum.LargestScale(m)) < mesh.FarBelow)
             {
                 _instances[--farStart] = Matrix4x4.Transpose(m);
             }
@@ -451,14 +296,14 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
     void DrawTransparent()
     {
-        if (_transparentCount == 0)
+        if (_list.TransparentCount == 0)
         {
             return;
         }
         Rlgl.DisableDepthMask();
-        for (var i = 0; i < _transparentCount; i++)
+        for (var i = 0; i < _list.TransparentCount; i++)
         {
-            ref var item = ref _transparent[i];
+            ref var item = ref _list.Transparent(i);
             SetBlend(item.Material);
             SetCulling(item.Material);
             DrawSingle(_meshes.Get(item.Mesh, _frame), item.Material, item.Program, item.World);
@@ -507,14 +352,14 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
     void DrawSingle(RlMesh gpu, Material material, ShaderProgram program, Matrix4x4 world)
     {
-        var rl = Bind(program, instanced: false, material);
+        var rl = _binder.Bind(program, instanced: false, material);
         Rl.DrawMesh(gpu, rl, Matrix4x4.Transpose(world));
         Stats.DrawCalls++;
     }
 
     void DrawInstanced(RlMesh gpu, Material material, ShaderProgram program, int first, int count)
     {
-        var rl = Bind(program, instanced: true, material);
+        var rl = _binder.Bind(program, instanced: true, material);
         fixed (Matrix4x4* p = _instances)
         {
             Rl.DrawMeshInstanced(gpu, rl, p + first, count);
@@ -527,104 +372,6 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         if (_instances.Length < count)
         {
             Array.Resize(ref _instances, Math.Max(count, _instances.Length * 2));
-        }
-    }
-
-    RlMaterial Bind(ShaderProgram program, bool instanced, Material material)
-    {
-        var shader = instanced ? program.Instanced : program.Plain;
-        var common = instanced ? program.InstancedCommon : program.PlainCommon;
-        var rl = instanced ? program.InstancedMaterial : program.PlainMaterial;
-        if (common.StampedPass != _pass)
-        {
-            common.StampedPass = _pass;
-            SetVec3(shader, common.ViewPos, _viewPos);
-            SetFloat(shader, common.Time, _time);
-            SetVec3(shader, common.FogColor, _fogColor);
-            SetFloat(shader, common.FogDensity, _fogDensity);
-            SetVec3(shader, common.Ambient, _ambient);
-            SetVec3(shader, common.LightDir, _lightDir);
-            SetVec3(shader, common.LightColor, _lightColor);
-            if (common.PointCount >= 0)
-            {
-                var n = _pointCount;
-                Rl.SetShaderValue(shader, common.PointCount, &n, ShaderUniformDataType.Int);
-                if (n > 0)
-                {
-                    fixed (Vector3* pp = _pointPos)
-                    fixed (Vector3* pc = _pointColor)
-                    fixed (float* pr = _pointRange)
-                    {
-                        if (common.PointPos >= 0) { Rl.SetShaderValueV(shader, common.PointPos, pp, ShaderUniformDataType.Vec3, n); }
-                        if (common.PointColor >= 0) { Rl.SetShaderValueV(shader, common.PointColor, pc, ShaderUniformDataType.Vec3, n); }
-                        if (common.PointRange >= 0) { Rl.SetShaderValueV(shader, common.PointRange, pr, ShaderUniformDataType.Float, n); }
-                    }
-                }
-            }
-            _lastMaterial = null;
-        }
-        if (ReferenceEquals(_lastMaterial, material) && ReferenceEquals(_lastProgram, program) && _lastInstanced == instanced
-            && _lastMaterialVersion == material.Version)
-        {
-            return rl;
-        }
-        _lastMaterial = material;
-        _lastProgram = program;
-        _lastInstanced = instanced;
-        _lastMaterialVersion = material.Version;
-        foreach (var kv in material.FloatTable)
-        {
-            SetFloat(shader, program.Location(instanced, kv.Key), kv.Value);
-        }
-        foreach (var kv in material.ColorTable)
-        {
-            var c = kv.Value;
-            SetVec4(shader, program.Location(instanced, kv.Key), new Vector4(c.R, c.G, c.B, c.A));
-        }
-        foreach (var kv in material.VectorTable)
-        {
-            SetVec4(shader, program.Location(instanced, kv.Key), kv.Value);
-        }
-        rl.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(material.GetTexture("_MainTex"));
-        rl.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-        rl.Maps[(int)MaterialMapIndex.Metalness].Texture = TextureFor(material.GetTexture("_SecondTex"));
-        return rl;
-    }
-
-    RlTexture TextureFor(Texture? texture)
-    {
-        if (texture is null)
-        {
-            return new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        }
-        if (texture.RenderSource is { } rt)
-        {
-            return _targets.Get(rt, _frame).Texture;
-        }
-        return _textures.Get(texture, _frame);
-    }
-
-    static void SetFloat(Shader s, int loc, float v)
-    {
-        if (loc >= 0)
-        {
-            Rl.SetShaderValue(s, loc, &v, ShaderUniformDataType.Float);
-        }
-    }
-
-    static void SetVec3(Shader s, int loc, Vector3 v)
-    {
-        if (loc >= 0)
-        {
-            Rl.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3);
-        }
-    }
-
-    static void SetVec4(Shader s, int loc, Vector4 v)
-    {
-        if (loc >= 0)
-        {
-            Rl.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec4);
         }
     }
 
@@ -643,7 +390,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     static void SetBlend(Material m) =>
         Rl.BeginBlendMode(m.BlendMode == MaterialBlendMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
 
-    // ---- targets, copies, fades ------------------------------------------------------------
+    // ---- targets and copies ------------------------------------------------------------
 
     void BindTarget(RenderTexture? target)
     {
@@ -678,22 +425,6 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         BindTarget(previous);
     }
 
-    void ComposeFades(RenderWorld world)
-    {
-        foreach (var fade in world.Fades)
-        {
-            if (!fade.IsFading || fade.Picture is not { } picture || !_targets.TryGet(picture, out var gpu))
-            {
-                continue;
-            }
-            var a = (byte)Math.Clamp((int)(fade.Alpha * 255f + 0.5f), 0, 255);
-            Rl.DrawTexturePro(gpu.Texture, new Rectangle(0, 0, gpu.Texture.Width, -gpu.Texture.Height),
-                new Rectangle(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight()), Vector2.Zero, 0, new RlColor((byte)255, (byte)255, (byte)255, a));
-            Stats.DrawCalls++;
-        }
-        Rlgl.DrawRenderBatchActive();
-    }
-
     void CollectParticleBatches(RenderWorld world)
     {
         _staleEmitters.Clear();
@@ -710,62 +441,6 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             _particles.Remove(e);
         }
         _staleEmitters.Clear();
-    }
-
-    // ---- maths ---------------------------------------------------------------------------
-
-    /// <summary>GL perspective (depth -1..1) in the row-vector convention.</summary>
-    static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
-    {
-        var f = 1f / MathF.Tan(fovDegrees * MathF.PI / 360f);
-        return new Matrix4x4(
-            f / aspect, 0, 0, 0,
-            0, f, 0, 0,
-            0, 0, (far + near) / (near - far), -1,
-            0, 0, 2 * far * near / (near - far), 0);
-    }
-
-    void ExtractPlanes(Matrix4x4 m)
-    {
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = Normalise(c4 + c1);
-        _planes[1] = Normalise(c4 - c1);
-        _planes[2] = Normalise(c4 + c2);
-        _planes[3] = Normalise(c4 - c2);
-        _planes[4] = Normalise(c4 + c3);
-        _planes[5] = Normalise(c4 - c3);
-    }
-
-    static Vector4 Normalise(Vector4 p)
-    {
-        var l = new Vector3(p.X, p.Y, p.Z).Length();
-        return l > 0 ? p / l : p;
-    }
-
-    static float LargestScale(in Matrix4x4 m) =>
-        MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
-
-    // Share of the view's height a sphere covers, seen from the eye.
-    float CoveredShare(Vector3 centre, float radius, Vector3 eye)
-    {
-        var distance = Vector3.Distance(centre, eye);
-        return distance <= radius ? 1f : radius / (distance * _tanHalfFov);
-    }
-
-    bool Visible(Bounds b)
-    {
-        var radius = b.Extents.Length();
-        foreach (var p in _planes)
-        {
-            if (p.X * b.Center.X + p.Y * b.Center.Y + p.Z * b.Center.Z + p.W < -radius)
-            {
-                return false;
-            }
-        }
-        return true;
     }
 
     static RlColor ToRl(Color c, bool opaque) =>

@@ -127,7 +127,7 @@ public class EarnablesController : Behaviour
         Log.Log("[PNEUMIRA - ReinitWithCompleted] " + text);
         // A string the exercise controller would not run on keeps the counts it started with
         // rather than recomputing from a default that may differ from the host's real count.
-        var info = GameInfo.Parse(text, out var rejected);
+        var info = GameInfo.Parse(text, out var rejected, out _);
         if (rejected)
         {
             Log.LogWarning("[PNEUMIRA - ReinitWithCompleted] the completed count is not usable; keeping " + _enabledErnabels + " unlocked");

@@ -45,7 +45,7 @@ public sealed class DoneStateController : StateController
         }
         if (reefGrowthIndicator is not null && HRSensor.Get() is { } bridge)
         {
-            var start = StartPercent(bridge.GetGameInfo()) / 100f;
+            var start = Math.Clamp(StartPercent(bridge.GetGameInfo()), 0, GameInfo.MaxPercent) / 100f;
             var growth = gameController?.GetCurrentProgress() ?? 0f;
             reefGrowthIndicator.FillAmount = 1f - Math.Max(start, growth);
         }

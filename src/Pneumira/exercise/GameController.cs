@@ -78,13 +78,17 @@ public sealed class GameController : Behaviour
 
         var text = HRSensor.Get()!.GetGameInfo();
         Log.Log("[PNEUMIRA] " + text);
-        var gameInfo = GameInfo.Parse(text, out var rejected);
+        var gameInfo = GameInfo.Parse(text, out var rejected, out var defaultLength);
         if (rejected)
         {
             // A string the exercise cannot run on: play the default exercise rather than none.
-            Log.LogWarning($"[PNEUMIRA] Game info \"{text}\" is not usable; using \"{HRSensor.DefaultGameInfo}\"");
+            Log.LogWarning($"[PNEUMIRA] Game info \"{text}\" is not usable; using \"{HRSensor.DefaultGameInfo}\" with developer mode off");
         }
-        _startTime = gameInfo.Minutes * 60;
+        else if (defaultLength)
+        {
+            Log.LogWarning($"[PNEUMIRA] Game info \"{text}\" asks for no time; the exercise takes {gameInfo.Minutes} minutes");
+        }
+        _startTime = gameInfo.Seconds;
         Log.Log("[PNEUMIRA] Session seconds = " + _startTime);
 
         var p = gameInfo.StartPercent;

@@ -35,6 +35,10 @@ public sealed class ReefController : Behaviour, GuideTimer.IGuideTimerEvents
     readonly TimeTexts _timeTexts = new();
     int _shownSeconds = -1;
 
+    // An audio-locked clock repeats the inhale on the frame after a reset, which does not advance:
+    // that is one inhale, and counting it twice would run the countdown a cycle ahead.
+    GuideState _lastState = GuideState.GS_TICK;
+
     protected override void Awake()
     {
         guideTimer = FindObjectOfType<GuideTimer>();
@@ -101,6 +105,8 @@ public sealed class ReefController : Behaviour, GuideTimer.IGuideTimerEvents
     {
         startTime = curTime = timeLast = value;
         isFirstInhale = true;
+        // A new countdown: its first inhale is not a repeat of one before it.
+        _lastState = GuideState.GS_TICK;
         started = true;
         _timeTexts.Prepare(value);
         ShowSeconds(value);
@@ -108,7 +114,9 @@ public sealed class ReefController : Behaviour, GuideTimer.IGuideTimerEvents
 
     public void OnTimerEvent(GuideState state, float amount)
     {
-        if (state == GuideState.GS_INHALE)
+        var repeated = state == GuideState.GS_INHALE && _lastState == GuideState.GS_INHALE;
+        _lastState = state;
+        if (state == GuideState.GS_INHALE && !repeated)
         {
             if (isFirstInhale)
             {

@@ -6,11 +6,18 @@ namespace Pneumira;
 /// </summary>
 public sealed class TimeTexts
 {
+    /// <summary>
+    /// Texts are made ahead for at most two hours: a host asking for a longer exercise must not
+    /// stall the frame that sets its length (the rest are made once a second as they are shown).
+    /// </summary>
+    public const int MaxPrepared = 2 * 60 * 60;
+
     string?[] _texts = [];
 
-    /// <summary>Makes the texts of 0 up to <paramref name="maxSeconds"/> seconds.</summary>
+    /// <summary>Makes the texts of 0 up to <paramref name="maxSeconds"/> seconds, at most <see cref="MaxPrepared"/>.</summary>
     public void Prepare(int maxSeconds)
     {
+        maxSeconds = Math.Min(maxSeconds, MaxPrepared);
         if (maxSeconds < _texts.Length)
         {
             return;

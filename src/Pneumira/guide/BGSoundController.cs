@@ -31,6 +31,9 @@ public sealed class BGSoundController : Behaviour, GuideTimer.IGuideTimerEvents
     public bool endAudio;
     public bool appInPause;
 
+    // The timer and the breathing cues both pass the same inhale moment on; it counts once.
+    int _inhaleFrame = -1;
+
     protected override void Awake()
     {
         info = FindObjectOfType<Info>(includeInactive: true);
@@ -104,10 +107,11 @@ public sealed class BGSoundController : Behaviour, GuideTimer.IGuideTimerEvents
 
     public void Inhale()
     {
-        if (curAudio is null || curAudio.PlaybackTime < 5f)
+        if (curAudio is null || curAudio.PlaybackTime < 5f || Time.FrameCount == _inhaleFrame)
         {
             return;
         }
+        _inhaleFrame = Time.FrameCount;
         var c = count;
         count = c + 1;
         if (c is 1 or 2)

@@ -10,7 +10,7 @@ namespace Pneumira.Worlds;
 /// </summary>
 public static class Overlay
 {
-    public static readonly Vector2 Size = new(460, 372);
+    public static readonly Vector2 Size = new(460, 416);
     const float LineHeight = 44f;
 
     public static Info Build(Engine e, SceneObject canvas, ManualController manual)
@@ -23,6 +23,7 @@ public static class Overlay
         info.stressText = Line(e, bg, "Stress", 1, Palette.Stressed);
         info.audioText = Line(e, bg, "Audio", 2, Palette.Exhale);
         info.cameraText = Line(e, bg, "Camera", 3, DevKit.TextLight);
+        info.scaleText = Line(e, bg, "Scale", 4, DevKit.TextLight);
         DevKit.Button(e, "OpenPanel", bg, UiKit.Bottom, new Vector2(0, 48), new Vector2(Size.X - 48, 56), "Developer panel",
             manual.OpenInputBox, accent: true);
         return info;

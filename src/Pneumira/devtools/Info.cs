@@ -15,6 +15,9 @@ public sealed class Info : Behaviour
     public Text? audioText;
     public Text? cameraText;
 
+    /// <summary>The camera director's resolution scale, so a developer sees when the world is drawn smaller.</summary>
+    public Text? scaleText;
+
     /// <summary>The overlay's background; the texts sit on it.</summary>
     public SceneObject? bg;
 
@@ -27,6 +30,7 @@ public sealed class Info : Behaviour
 
     int _shownProgress = int.MinValue;
     int _shownStress = int.MinValue;
+    int _shownScale = int.MinValue;
     int _shownIndex = int.MinValue;
     int _shownSeconds = int.MinValue;
     float _shownDelta = float.NaN;
@@ -104,7 +108,20 @@ public sealed class Info : Behaviour
 
     protected override void Update()
     {
-        if (!debugMode || sensorInformation is null || stressText is null)
+        if (!debugMode)
+        {
+            return;
+        }
+        if (scaleText is not null)
+        {
+            var scale = NearestPercent(SwitchCameraController.k);
+            if (scale != _shownScale)
+            {
+                _shownScale = scale;
+                scaleText.Value = ScaleText(scale);
+            }
+        }
+        if (sensorInformation is null || stressText is null)
         {
             return;
         }
@@ -115,4 +132,7 @@ public sealed class Info : Behaviour
             stressText.Value = "Stress: " + percent.ToString(CultureInfo.InvariantCulture);
         }
     }
+
+    /// <summary>"Resolution: " and the scale as a percent of the screen's size.</summary>
+    public static string ScaleText(int percent) => "Resolution: " + percent.ToString(CultureInfo.InvariantCulture) + " %";
 }

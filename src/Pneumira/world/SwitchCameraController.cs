@@ -6,7 +6,12 @@ namespace Pneumira;
 /// On each of the director's cameras: draws the world through a hidden child camera into a
 /// texture of <see cref="k"/> times the screen's size and stretches it over the picture, where
 /// <see cref="k"/> drops by 0.1 (to no less than 0.2) after every frame slower than 1/15 s and
-/// never rises again. Also the target of the two events of the growth-shot animations.
+/// never rises again. Loading hitches do not count: a camera judges frames only once its world
+/// has drawn steadily (no slow frame) for <see cref="SteadySeconds"/>, so the first frames of a
+/// window (its creation, shader compiles, first uploads) and the frames of a scene load, which
+/// say nothing about how fast the machine draws the world, leave the scale alone. A machine that
+/// never draws steadily is judged after <see cref="SettleLimitSeconds"/> of drawing, so it still
+/// gets the smaller picture it needs. Also the target of the two events of the growth-shot animations.
 /// </summary>
 public sealed class SwitchCameraController : Behaviour
 {
@@ -14,6 +19,12 @@ public sealed class SwitchCameraController : Behaviour
     public const float ScaleStep = 0.1f;
     public const float MinimumScale = 0.2f;
     public const string RenderCameraName = "_rt";
+
+    /// <summary>How long the world must have drawn without a slow frame before slow frames count.</summary>
+    public const float SteadySeconds = 1f;
+
+    /// <summary>After this much drawing slow frames count even if the world never drew steadily.</summary>
+    public const float SettleLimitSeconds = 5f;
 
     public ManualGrowingController? growingController;
 
@@ -27,6 +38,12 @@ public sealed class SwitchCameraController : Behaviour
     public RenderTexture? _renderTexture;
 
     public Camera? rtCamera;
+
+    // Seconds drawn since the scene was loaded, seconds since the last slow frame, and whether
+    // slow frames count yet.
+    float _drawnSeconds;
+    float _steadySeconds;
+    bool _settled;
 
     /// <summary>
     /// The resolution scale, shared by every camera and kept once lowered. It lives with the
@@ -86,10 +103,16 @@ public sealed class SwitchCameraController : Behaviour
         {
             return;
         }
-        if (Time.DeltaTime > SlowFrameSeconds)
+        // Judged on the frames before this one: a frame is part of the load until the world has
+        // drawn steadily, however long the frame itself takes.
+        _settled |= _steadySeconds >= SteadySeconds || _drawnSeconds >= SettleLimitSeconds;
+        var slow = Time.DeltaTime > SlowFrameSeconds;
+        if (_settled && slow)
         {
             k = Math.Clamp(k - ScaleStep, MinimumScale, 1f);
         }
+        _drawnSeconds += Time.UnscaledDeltaTime;
+        _steadySeconds = slow ? 0f : _steadySeconds + Time.UnscaledDeltaTime;
         // Headless (or when the camera was not drawn) last frame's texture was never given back.
         GiveBack();
         var screen = Engine.ScreenSize;

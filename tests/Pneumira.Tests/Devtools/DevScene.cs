@@ -50,6 +50,7 @@ public static class DevScene
         info.stressText = e.CreateUIObject("stress", bg).AddComponent<Text>();
         info.audioText = e.CreateUIObject("audio", bg).AddComponent<Text>();
         info.cameraText = e.CreateUIObject("camera", bg).AddComponent<Text>();
+        info.scaleText = e.CreateUIObject("scale", bg).AddComponent<Text>();
 
         var panel = e.CreateUIObject("developer panel", canvas);
         panel.SetActive(false);

@@ -60,6 +60,17 @@ public class InfoTests
     }
 
     [Fact]
+    public void The_resolution_scale_is_shown_in_developer_mode()
+    {
+        var s = Shown();
+        s.Frames(1);
+        Assert.Equal("Resolution: 100 %", s.Info.scaleText!.Value);
+        SwitchCameraController.k = 0.7f;
+        s.Frames(1);
+        Assert.Equal("Resolution: 70 %", s.Info.scaleText.Value);
+    }
+
+    [Fact]
     public void Out_of_developer_mode_only_the_camera_line_changes_and_the_background_is_hidden()
     {
         var s = DevScene.Create().Start();
@@ -74,6 +85,7 @@ public class InfoTests
         Assert.Equal("", s.Info.progressText!.Value);
         Assert.Equal("", s.Info.audioText!.Value);
         Assert.Equal("", s.Info.stressText!.Value);
+        Assert.Equal("", s.Info.scaleText!.Value);
         Assert.Equal("Cam G: 4", s.Info.cameraText!.Value);
     }
 

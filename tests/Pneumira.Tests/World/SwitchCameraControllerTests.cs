@@ -16,8 +16,62 @@ public class SwitchCameraControllerTests
         main.CullingMask = 0b1011;
         main.FieldOfView = 40;
         var relay = o.AddComponent<SwitchCameraController>();
-        scene.Frames(1);
+        // The world drawn steadily for a second: from here on slow frames count.
+        scene.Frames(61);
         return (scene, relay, main);
+    }
+
+    /// <summary>Frame lengths after a camera's scene starts, and the scale they leave.</summary>
+    public static TheoryData<float[], float> Loads => new()
+    {
+        // A window's first frames (creation, shader compiles, uploads) on a machine that keeps up.
+        { [2.5f, 0.4f, 0.3f, 0.2f, 0.1f, 0.016f, 0.016f], 1f },
+        // Hitches spread over the first second, then steady frames for a minute.
+        { [0.3f, 0.016f, 0.3f, 0.016f, 0.3f, .. Enumerable.Repeat(1f / 60f, 3600)], 1f },
+        // A slow frame before a steady second is part of the load, however long it is.
+        { [0.016f, 0.9f, 4f, 0.016f], 1f },
+        { [.. Enumerable.Repeat(1f / 60f, 50), 0.5f, .. Enumerable.Repeat(1f / 60f, 50), 0.5f], 1f },
+        // After a steady second the rule holds as written: two slow frames, two tenths.
+        { [.. Enumerable.Repeat(1f / 60f, 61), 0.1f, 0.016f, 0.2f], 0.8f },
+        // A machine that never keeps up is judged after five seconds of drawing.
+        { [.. Enumerable.Repeat(0.25f, 22)], 0.8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Loads))]
+    public void Loading_hitches_before_the_world_has_drawn_for_a_second_leave_the_scale(float[] frames, float scale)
+    {
+        var scene = new GrowthScene();
+        scene.Engine.ScreenSize = new Vector2(1280, 720);
+        var o = scene.Create("camera");
+        o.AddComponent<Camera>();
+        o.AddComponent<SwitchCameraController>();
+        foreach (var f in frames)
+        {
+            scene.Backend.Frame(f);
+        }
+        Assert.Equal(scale, SwitchCameraController.k, 5);
+    }
+
+    [Fact]
+    public void A_scene_load_starts_the_wait_again()
+    {
+        var scene = new GrowthScene();
+        static void Camera(SceneObject o)
+        {
+            o.AddComponent<Camera>();
+            o.AddComponent<SwitchCameraController>();
+        }
+        scene.Engine.Scenes.Register("next", e => Camera(e.CreateObject("camera")));
+        Camera(scene.Create("camera"));
+        scene.Frames(120);
+        scene.Engine.LoadScene("next");
+        // The switch happens at the end of this frame; the next one carries the time of the load.
+        scene.Backend.Frame(1f / 60f);
+        scene.Backend.Frame(1.5f);
+        scene.Backend.Frame(0.5f);
+        scene.Backend.Frame(0.2f);
+        Assert.Equal(1f, SwitchCameraController.k, 5);
     }
 
     [Fact]

@@ -128,11 +128,12 @@ public sealed unsafe class UIRenderer : IDisposable
         var top = box.Y + (box.Height - blockHeight) * (1f - text.Alignment.Vertical());
         var hAlign = text.Alignment.Horizontal();
         var colour = ToRl(text.Color);
+        var shown = text.DisplayValue;
 
         for (var li = 0; li < lines.Length; li++)
         {
             var line = lines[li];
-            var count = FillCodepoints(text.Value, line.Start, line.Length);
+            var count = FillCodepoints(shown, line.Start, line.Length);
             var width = 0f;
             for (var i = 0; i < count; i++)
             {
@@ -171,6 +172,37 @@ public sealed unsafe class UIRenderer : IDisposable
                 {
                     Rl.DrawTextCodepoints(bucket.Font.Font, cps, count, at, pixelSize, 0, colour);
                 }
+            }
+            if (text.Color.A > 0f && text.BoldRuns.Length > 0)
+            {
+                DrawBold(text, shown, line, bucket, pixelSize, at, colour);
+            }
+        }
+    }
+
+    // Bold is the regular glyphs drawn a second time a little to the right: the strokes thicken
+    // while the advances, and so the layout, stay those of the regular face.
+    void DrawBold(Text text, string shown, TextLine line, UIFontCache.Bucket bucket, float pixelSize, Vector2 at, RlColor colour)
+    {
+        var shift = MathF.Max(1f, MathF.Round(pixelSize / 20f));
+        foreach (var run in text.BoldRuns)
+        {
+            var from = Math.Max(run.Start, line.Start);
+            var to = Math.Min(run.Start + run.Length, line.Start + line.Length);
+            if (to <= from)
+            {
+                continue;
+            }
+            var x = 0f;
+            var before = FillCodepoints(shown, line.Start, from - line.Start);
+            for (var i = 0; i < before; i++)
+            {
+                x += UIFontCache.Advance(bucket, _codepoints[i], pixelSize);
+            }
+            var count = FillCodepoints(shown, from, to - from);
+            fixed (int* cps = _codepoints)
+            {
+                Rl.DrawTextCodepoints(bucket.Font.Font, cps, count, at + new Vector2(x + shift, 0), pixelSize, 0, colour);
             }
         }
     }

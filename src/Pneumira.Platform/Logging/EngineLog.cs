@@ -26,24 +26,68 @@ public sealed class EngineLog
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
     /// <summary>
+    /// Receivers of errors nobody caught, as the exception object (the developer console
+    /// subscribes here). Called on the thread the error happened on.
+    /// </summary>
+    public event UnhandledExceptionEventHandler? UnhandledError;
+
+    /// <summary>
     /// Sends errors nobody caught (on any thread, and in tasks nobody awaited) to this log, so the
     /// sinks and the developer console see them too. Errors inside the frame loop are caught and
     /// logged where they happen.
     /// </summary>
     public void RouteUnhandledExceptions()
     {
-        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        AppDomain.CurrentDomain.UnhandledException += (sender, e) =>
         {
             if (e.ExceptionObject is Exception ex)
             {
-                LogException(ex);
+                ReportUnhandled(ex, sender);
             }
         };
-        TaskScheduler.UnobservedTaskException += (_, e) =>
+        TaskScheduler.UnobservedTaskException += (sender, e) =>
         {
-            LogException(e.Exception);
+            ReportUnhandled(e.Exception, sender);
             e.SetObserved();
         };
+    }
+
+    /// <summary>
+    /// An error nobody caught: the sinks get it as an exception line; the receivers of unhandled
+    /// errors get the exception itself, or, while there are none, the log's receivers get the line.
+    /// </summary>
+    public void ReportUnhandled(Exception exception, object? sender = null)
+    {
+        var handlers = UnhandledError;
+        if (handlers is null)
+        {
+            LogException(exception);
+            return;
+        }
+        var message = $"{exception.GetType().Name}: {exception.Message}";
+        foreach (var sink in _sinks)
+        {
+            try
+            {
+                sink.Write(LogType.Exception, message, exception.StackTrace ?? "");
+            }
+            catch
+            {
+                // As for every line: a broken sink must not take the game down.
+            }
+        }
+        var args = new UnhandledExceptionEventArgs(exception, false);
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((UnhandledExceptionEventHandler)d)(sender ?? this, args);
+            }
+            catch
+            {
+                // A receiver that fails only misses this error.
+            }
+        }
     }
 
     public void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null", "");

@@ -10,7 +10,11 @@ namespace Pneumira.Platform;
 public class Text : Graphic
 {
     readonly List<TextLine> _lines = new();
+    readonly List<TextRun> _bold = new();
     string _value = "";
+    string _shown = "";
+    string? _shownFor = "";
+    bool _shownRich;
     string? _linesFor;
     int _linesSize;
     float _linesWidth;
@@ -23,6 +27,39 @@ public class Text : Graphic
     }
 
     public int FontSize { get; set; } = 32;
+
+    /// <summary>"&lt;b&gt;…&lt;/b&gt;" in the value is drawn bold instead of shown (off by default, so
+    /// texts such as log lines show every character as written).</summary>
+    public bool RichText { get; set; }
+
+    /// <summary>The characters drawn: the value, without its bold tags when the text reads them.</summary>
+    public string DisplayValue
+    {
+        get
+        {
+            if (!ReferenceEquals(_shownFor, _value) || _shownRich != RichText)
+            {
+                _shown = RichText ? TextMarkup.Strip(_value, _bold) : _value;
+                if (!RichText)
+                {
+                    _bold.Clear();
+                }
+                _shownFor = _value;
+                _shownRich = RichText;
+            }
+            return _shown;
+        }
+    }
+
+    /// <summary>The bold runs of <see cref="DisplayValue"/>.</summary>
+    public ReadOnlySpan<TextRun> BoldRuns
+    {
+        get
+        {
+            _ = DisplayValue;
+            return CollectionsMarshal.AsSpan(_bold);
+        }
+    }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
@@ -44,7 +81,7 @@ public class Text : Graphic
     {
         var metrics = Metrics;
         var sum = 0;
-        foreach (var c in _value)
+        foreach (var c in DisplayValue)
         {
             if (c != '\n')
             {
@@ -74,14 +111,15 @@ public class Text : Graphic
 
     public float LineHeight => Metrics.GetLineHeight(FontSize) * LineSpacing;
 
-    /// <summary>The text broken into lines for a rectangle <paramref name="width"/> wide; cached until the text, size or width changes.</summary>
+    /// <summary>The shown text broken into lines for a rectangle <paramref name="width"/> wide; cached until the text, size or width changes.</summary>
     public ReadOnlySpan<TextLine> GetLines(float width)
     {
         var wrap = Overflow == TextOverflow.Wrap && !float.IsInfinity(width);
-        if (!ReferenceEquals(_linesFor, _value) || _linesSize != FontSize || _linesWrap != wrap || (wrap && _linesWidth != width))
+        var shown = DisplayValue;
+        if (!ReferenceEquals(_linesFor, shown) || _linesSize != FontSize || _linesWrap != wrap || (wrap && _linesWidth != width))
         {
-            TextLayout.BreakLines(_value, FontSize, width, wrap, Metrics, _lines);
-            _linesFor = _value;
+            TextLayout.BreakLines(shown, FontSize, width, wrap, Metrics, _lines);
+            _linesFor = shown;
             _linesSize = FontSize;
             _linesWidth = width;
             _linesWrap = wrap;

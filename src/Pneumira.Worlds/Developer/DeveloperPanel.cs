@@ -41,6 +41,8 @@ public static class DeveloperPanel
         manual.imageQualityToggle = DevKit.Button(e, "ImageQuality", card, UiKit.TopLeft, new Vector2(48 + 964, -320), new Vector2(200, 112),
             SwitchCameraController.degradation ? ManualController.ImageDegradationOn : ManualController.ImageDegradationOff,
             manual.OnImageQualityToggle, fontSize: 20);
+        // Its state is written in bold tags ("<B>ON</B>").
+        manual.imageQualityToggle.GetComponentInChildren<Text>(includeInactive: true)!.RichText = true;
 
         var legend = UiKit.Node(e, "Keys", card, UiKit.TopLeft, new Vector2(48, -400), new Vector2(CardSize.X - 96, 120), UiKit.TopLeft);
         var text = UiKit.Label(legend, Keys, null, 20, DevKit.TextDim, TextAnchor.UpperLeft);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Numerics;
 using System.Text;
@@ -8,8 +9,9 @@ namespace Pneumira;
 /// <summary>
 /// The developer's log console: every platform log line becomes a line of an on-screen scrolling
 /// list and of an HTML document; errors are red and carry their stack trace. In developer mode an
-/// error that nothing caught ends the program once it is listed. The console hides itself at
-/// start and keeps receiving until it is detached or destroyed.
+/// error that nothing caught ends the program once it is listed; an error the frame loop caught
+/// and logged is listed and the program goes on. The console hides itself at start and keeps
+/// receiving until it is detached or destroyed.
 /// </summary>
 public sealed class DebugConsole : Behaviour
 {
@@ -28,14 +30,22 @@ public sealed class DebugConsole : Behaviour
     /// </summary>
     public Text? template;
 
-    /// <summary>When true, an error nothing caught ends the program.</summary>
-    public bool debugMode = true;
+    /// <summary>
+    /// When true, an error nothing caught ends the program. Off until the game info has set
+    /// developer mode: a host error at start-up (a locked data folder) must not end the program.
+    /// </summary>
+    public bool debugMode;
 
     public ScrollRect? scroll;
 
     public readonly StringBuilder htmlLog = new();
 
     LogCallback? _receiver;
+    UnhandledExceptionEventHandler? _errorReceiver;
+    Action<Engine>? _drainAtFrameEnd;
+    // Errors of other threads wait here for the main thread, which alone may touch the scene.
+    readonly ConcurrentQueue<UnhandledExceptionEventArgs> _otherThreads = new();
+    int _mainThread;
     Action<Engine>? _quitAtFrameEnd;
     float _contentHeight;
     float _newestTop;
@@ -53,6 +63,11 @@ public sealed class DebugConsole : Behaviour
         scroll ??= GetComponentInChildren<ScrollRect>(includeInactive: true);
         _receiver = logInfo;
         Log.MessageReceived += _receiver;
+        _mainThread = Environment.CurrentManagedThreadId;
+        _errorReceiver = OnUnhandledError;
+        Log.UnhandledError += _errorReceiver;
+        _drainAtFrameEnd = _ => DrainOtherThreads();
+        Engine.FrameEnded += _drainAtFrameEnd;
         htmlLog.Append("<!DOCTYPE html>");
         htmlLog.Append("<html>\n<body>");
         // Hidden, still receiving: the developer controls show it on demand.
@@ -67,12 +82,41 @@ public sealed class DebugConsole : Behaviour
             Log.MessageReceived -= _receiver;
             _receiver = null;
         }
+        if (_errorReceiver is not null)
+        {
+            Log.UnhandledError -= _errorReceiver;
+            _errorReceiver = null;
+        }
+        if (_drainAtFrameEnd is not null)
+        {
+            Engine.FrameEnded -= _drainAtFrameEnd;
+            _drainAtFrameEnd = null;
+        }
+    }
+
+    void OnUnhandledError(object? sender, UnhandledExceptionEventArgs e)
+    {
+        if (Environment.CurrentManagedThreadId == _mainThread)
+        {
+            unhandledExceptionEventHandler(sender, e);
+        }
+        else
+        {
+            _otherThreads.Enqueue(e);
+        }
+    }
+
+    void DrainOtherThreads()
+    {
+        while (_otherThreads.TryDequeue(out var e))
+        {
+            unhandledExceptionEventHandler(this, e);
+        }
     }
 
     /// <summary>
-    /// One platform log line. In this engine an exception line is written only for an error that
-    /// no game code caught (the frame loop's guard, and errors of other threads routed to the
-    /// log), so such a line is the unhandled error: in developer mode the program ends after it.
+    /// One platform log line. An exception line is an error the frame loop caught and reported:
+    /// it is listed in red, and the program goes on.
     /// </summary>
     public void logInfo(string condition, string stackTrace, LogType type)
     {
@@ -91,19 +135,22 @@ public sealed class DebugConsole : Behaviour
             htmlLog.Append('\t').Append(WebUtility.HtmlEncode(condition)).Append('\n');
         }
         AddLine(isError ? condition + " >>> " + stackTrace : condition, isError);
-        if (type == LogType.Exception && debugMode)
-        {
-            Quit();
-        }
     }
 
-    /// <summary>An error handed over as an exception object (the message, its source and its trace).</summary>
+    /// <summary>
+    /// An error nobody caught, as the exception object: listed with its message, its source and
+    /// its trace; in developer mode the program then ends.
+    /// </summary>
     public void unhandledExceptionEventHandler(object? sender, UnhandledExceptionEventArgs e)
     {
         try
         {
             var error = (Exception)e.ExceptionObject;
             logInfo(error.Message + "\n" + error.Source, error.StackTrace ?? "", LogType.Exception);
+            if (debugMode)
+            {
+                Quit();
+            }
         }
         catch (Exception failure)
         {

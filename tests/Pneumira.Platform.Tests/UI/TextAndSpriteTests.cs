@@ -40,6 +40,30 @@ public sealed class TextAndSpriteTests
         Assert.Equal([(0, 0, 0f)], lines.Select(l => (l.Start, l.Length, l.Width)));
     }
 
+    [Theory]
+    [InlineData("Image Degradate\n\n<B>ON</B>", "Image Degradate\n\nON", "17:2")]
+    [InlineData("a <b>bold</b> and <b>more</b>", "a bold and more", "2:4 11:4")]
+    [InlineData("open <b>to the end", "open to the end", "5:10")]
+    [InlineData("no tags, a < b and <i>x</i>", "no tags, a < b and <i>x</i>", "")]
+    [InlineData("<b></b>empty", "empty", "")]
+    public void Bold_tags_are_taken_out_of_the_shown_text_and_kept_as_runs(string value, string shown, string runs)
+    {
+        var f = new UIFixture();
+        var text = f.Add<Text>("t", Vector2.Zero, new Vector2(400, 100));
+        text.FontSize = 20;
+        text.Value = value;
+        // Without rich text every character is shown as written.
+        Assert.Equal(value, text.DisplayValue);
+        Assert.Equal(0, text.BoldRuns.Length);
+
+        text.RichText = true;
+        Assert.Equal(shown, text.DisplayValue);
+        Assert.Equal(runs, string.Join(" ", text.BoldRuns.ToArray().Select(r => r.Start + ":" + r.Length)));
+        // The tags take no room: lines are laid out on the shown text.
+        var widest = shown.Split('\n').Max(l => l.Length) * 10f;
+        Assert.Equal(widest, text.PreferredWidth);
+    }
+
     [Fact]
     public void Effects_are_listed_with_their_text()
     {

@@ -108,7 +108,7 @@ public class DebugConsoleTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void An_error_nobody_caught_is_listed_and_ends_the_program_only_in_developer_mode(bool developer)
+    public void An_error_the_frame_loop_caught_is_listed_in_red_and_the_program_goes_on_in_either_mode(bool developer)
     {
         Faulty faulty = null!;
         var s = DevScene.Create(developer, configure: scene => faulty = scene.Engine.CreateObject("faulty").AddComponent<Faulty>());
@@ -116,23 +116,74 @@ public class DebugConsoleTests
         s.Frames(1);
         Assert.Equal(developer, s.Console.debugMode);
 
-        // What the console shows at the end of the failing frame, before anything is torn down.
-        List<(string Value, Color Color)>? shown = null;
-        s.Engine.FrameEnded += _ => shown ??= DevScene.Lines(s.Console).Select(l => (l.Value, l.Color)).ToList();
         faulty.armed = true;
         s.Frames(1);
 
-        var listed = Assert.Single(shown!, l => l.Value.Contains("reef exploded"));
+        var listed = Assert.Single(DevScene.Lines(s.Console), l => l.Value.Contains("reef exploded"));
         Assert.Equal(DebugConsole.ErrorColor, listed.Color);
         Assert.Contains(" >>> ", listed.Value);
         Assert.Contains("Faulty.Update", listed.Value);
         Assert.Contains("reef exploded", s.Console.htmlLog.ToString());
-        Assert.Equal(developer, s.Engine.IsShutDown);
-
-        // Without developer mode the exercise goes on.
         var time = s.Engine.Time.Time;
         s.Frames(3);
-        Assert.Equal(!developer, s.Engine.Time.Time > time);
+        Assert.False(s.Engine.IsShutDown);
+        Assert.True(s.Engine.Time.Time > time);
+    }
+
+    static Exception Thrown(string message)
+    {
+        try
+        {
+            throw new InvalidOperationException(message);
+        }
+        catch (InvalidOperationException e)
+        {
+            return e;
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void An_error_nobody_caught_is_listed_with_its_source_and_ends_the_program_only_in_developer_mode(bool developer, bool otherThread)
+    {
+        var s = Started(developer);
+        var error = Thrown("reef exploded");
+        // What the console shows at the end of the next frame, before anything is torn down.
+        List<(string Value, Color Color)>? shown = null;
+        s.Engine.FrameEnded += _ => shown ??= DevScene.Lines(s.Console).Select(l => (l.Value, l.Color)).ToList();
+
+        if (otherThread)
+        {
+            var thread = new Thread(() => s.Engine.Log.ReportUnhandled(error));
+            thread.Start();
+            thread.Join();
+            // Listed by the main thread, at the end of its next frame.
+            Assert.DoesNotContain(DevScene.Lines(s.Console), l => l.Value.Contains("reef exploded"));
+        }
+        else
+        {
+            s.Engine.Log.ReportUnhandled(error);
+        }
+        s.Frames(1);
+
+        var listed = Assert.Single(shown!, l => l.Value.Contains("reef exploded"));
+        Assert.StartsWith("reef exploded\n" + error.Source + " >>> ", listed.Value);
+        Assert.Equal(DebugConsole.ErrorColor, listed.Color);
+        s.Frames(2);
+        Assert.Equal(developer, s.Engine.IsShutDown);
+    }
+
+    [Fact]
+    public void The_console_is_out_of_developer_mode_until_the_game_info_sets_it()
+    {
+        var s = DevScene.Create(developer: true);
+        s.Start();
+        Assert.False(s.Console.debugMode);
+        s.Frames(1);
+        Assert.True(s.Console.debugMode);
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Pneumira.Host.Bundles;
+using Pneumira.Host.Localization;
+using Pneumira.Host.Progress;
 using Pneumira.Platform;
 using Pneumira.Worlds;
 
@@ -83,7 +85,7 @@ public static class CommandLine
                 r.AddError($"--seconds: {v} is not a positive number of seconds.");
             }
         });
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, progress and logs (default $PNEUMIRA_HOME or ~/.config/pneumira)." };
+        var dataDir = DataDirOption("Folder for preferences, progress and logs (default $PNEUMIRA_HOME or ~/.config/pneumira).");
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
         var screenshot = new Option<string[]>("--screenshot-at")
         {
@@ -94,21 +96,58 @@ public static class CommandLine
         };
         screenshot.Validators.Add(r =>
         {
-            if (TryGet<string[]>(r, out var values) && values is { Length: 2 } && !TryParseSeconds(values[0], out _))
+            if (!TryGet<string[]>(r, out var values) || values is null)
             {
-                r.AddError($"--screenshot-at: '{values[0]}' is not a number of seconds.");
+                return;
+            }
+            // Pairs of SECONDS PATH, however many the option was given.
+            for (var i = 0; i + 1 < values.Length; i += 2)
+            {
+                if (!TryParseSeconds(values[i], out _))
+                {
+                    r.AddError($"--screenshot-at: '{values[i]}' is not a number of seconds.");
+                    return;
+                }
+                if (ScreenshotPathProblem(values[i + 1]) is { } problem)
+                {
+                    r.AddError($"--screenshot-at: {problem}");
+                    return;
+                }
             }
         });
 
         var scenario = new Option<string?>("--scenario") { Description = "Drive the simulated person by a scenario file or a built-in one: " + string.Join(", ", Pneumira.Host.BuiltInScenarios.Names) + "." };
         var replay = new Option<string?>("--replay") { Description = "Replay a recorded pulse-wave or RR-interval CSV file." };
-        var lang = new Option<string?>("--lang") { Description = "Language of the texts (en, de, es, fr); the system's by default." };
-        var fontScale = new Option<float>("--font-scale") { Description = "Text scale the host reports (the game uses 1 to 1.3).", DefaultValueFactory = _ => 1f };
+        var languages = string.Join(", ", LocalizationTables.Embedded.Languages);
+        var lang = new Option<string?>("--lang") { Description = $"Language of the texts: {languages}; the system's by default (English when it has none). Another language is refused." };
+        lang.Validators.Add(r =>
+        {
+            if (TryGet<string?>(r, out var value) && value is not null && !LocalizationTables.Embedded.HasLanguage(LanguageChooser.Normalise(value)))
+            {
+                r.AddError($"--lang: there are no texts in '{value}'; the languages are {languages}.");
+            }
+        });
+        var fontScale = new Option<float>("--font-scale") { Description = $"Text scale the host reports, {MinFontScale} to {MaxFontScale} (the game's range).", DefaultValueFactory = _ => 1f };
+        fontScale.Validators.Add(r =>
+        {
+            if (TryGet<float>(r, out var value) && !(value >= MinFontScale && value <= MaxFontScale))
+            {
+                r.AddError($"--font-scale: {value.ToString(CultureInfo.InvariantCulture)} is not a text scale; give {MinFontScale} to {MaxFontScale}.");
+            }
+        });
 
         var play = new Command("play", "Run one breathing exercise.")
         {
             world, minutes, platform, dev, headless, seconds, dataDir, fullscreen, screenshot, scenario, replay, lang, fontScale,
         };
+        play.Validators.Add(r =>
+        {
+            // Headless runs draw nothing, so there is no frame to save: say so rather than ignore it.
+            if (r.GetResult(screenshot) is { Implicit: false } && r.GetValue(headless))
+            {
+                r.AddError("--screenshot-at needs the window; it cannot be used with --headless.");
+            }
+        });
         play.SetAction(parse =>
         {
             var shot = parse.GetValue(screenshot);
@@ -202,11 +241,19 @@ public static class CommandLine
     static Command BuildHistory(TextWriter output, TextWriter error)
     {
         var world = new Option<string?>("--world") { Description = "Only the exercises of this world." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the progress database." };
+        world.Validators.Add(r =>
+        {
+            if (TryGet<string?>(r, out var value) && value is not null && (string.IsNullOrWhiteSpace(value) || value.Length > ProgressStore.MaxWorldLength))
+            {
+                r.AddError($"--world: a world name has 1 to {ProgressStore.MaxWorldLength} characters.");
+            }
+        });
+        var dataDir = DataDirOption("Folder of the progress database.");
         var history = new Command("history", "List the stored exercises.") { world, dataDir };
         history.SetAction(parse =>
         {
-            var store = ProgressStoreOpener.Open(parse.GetValue(dataDir), error);
+            var folder = DataFolder.Resolve(parse.GetValue(dataDir), error, forWriting: false);
+            var store = folder is null ? null : ProgressStoreOpener.Open(folder, error, readOnlyFallback: true);
             if (store is null)
             {
                 return 1;
@@ -226,6 +273,44 @@ public static class CommandLine
         return history;
     }
 
+    /// <summary>--data-dir: a path that names a file is refused before anything is written.</summary>
+    static Option<string?> DataDirOption(string description)
+    {
+        var option = new Option<string?>("--data-dir") { Description = description };
+        option.Validators.Add(r =>
+        {
+            if (TryGet<string?>(r, out var value) && value is { Length: > 0 } && File.Exists(value))
+            {
+                r.AddError($"--data-dir: {value} is a file, not a folder.");
+            }
+        });
+        return option;
+    }
+
+    /// <summary>Why a screenshot cannot be written to <paramref name="path"/>: a folder that does not exist is not made up.</summary>
+    static string? ScreenshotPathProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a file path ({e.Message}).";
+        }
+        if (Directory.Exists(full))
+        {
+            return $"{path} is a folder; give the file to write.";
+        }
+        var folder = Path.GetDirectoryName(full);
+        if (folder is not null && !Directory.Exists(folder))
+        {
+            return $"the folder {folder} does not exist.";
+        }
+        return null;
+    }
+
     /// <summary>The option's value; false when it did not convert (the parser reports that itself).</summary>
     static bool TryGet<T>(OptionResult result, out T value)
     {
@@ -240,6 +325,9 @@ public static class CommandLine
             return false;
         }
     }
+
+    const float MinFontScale = 1f;
+    const float MaxFontScale = 1.3f;
 
     static bool TryParseSeconds(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 0 && float.IsFinite(value);

@@ -48,7 +48,10 @@ public sealed class GameSession
         {
             return CommandLine.UsageError;
         }
-        var dataDir = DataPaths.Resolve(_options.DataDir);
+        if (DataFolder.Resolve(_options.DataDir, _error, forWriting: true) is not { } dataDir)
+        {
+            return 1;
+        }
         var store = ProgressStoreOpener.Open(dataDir, _error);
         if (store is null || PrepareBundle(dataDir, world) is not { } bundle)
         {
@@ -61,7 +64,7 @@ public sealed class GameSession
         var engine = CreateEngine(dataDir, log);
         _world = world;
         _store = store;
-        var host = CreateHost(world, source, store, bundle);
+        var host = CreateHost(world, source, store, bundle, dataDir);
         InstallGame(engine, host, dataDir, log);
         DriveSensor(engine, host, source, person);
         // Headless runs are stepped by hand: the bundle is read within the frame that asks for it.
@@ -133,7 +136,7 @@ public sealed class GameSession
         WallClock = _options.Headless ? null : new SystemWallClock(),
     });
 
-    DesktopHost CreateHost(WorldInfo world, ISensorSource source, ProgressStore store, BundleRef bundle)
+    DesktopHost CreateHost(WorldInfo world, ISensorSource source, ProgressStore store, BundleRef bundle, string dataDir)
     {
         var tables = LocalizationTables.Embedded;
         _language = LanguageChooser.ChooseForSystem(_options.Language, tables);
@@ -146,6 +149,7 @@ public sealed class GameSession
             Language = _language,
             BundleLocation = bundle.Location,
             BundleVersion = bundle.Version,
+            DataFolder = dataDir,
         }, source, store, tables);
     }
 
@@ -190,14 +194,14 @@ public sealed class GameSession
         }, limit + 1f, HeadlessFramesPerSecond);
         var result = ResultLine(engine, host);
         engine.Shutdown();
-        _output.WriteLine(result);
-        return 0;
+        return Tell(host, result) ? 0 : 1;
     }
 
     int RunWindow(Engine engine, DesktopHost host)
     {
         engine.Display = new DesktopDisplayControl(engine.Log);
         var shown = false;
+        var stored = true;
         ResultsScreen.Register(engine,
             () => new ResultsScreen.Content(_world!.DisplayName, host.Report!, _store!.GetWorld(_world.Key), _language!),
             next: () =>
@@ -214,7 +218,7 @@ public sealed class GameSession
             if (!shown && host.Report is not null && e.ActiveScene.Name == SceneRegistry.EmptySceneName)
             {
                 shown = true;
-                _output.WriteLine(ResultLine(e, host));
+                stored &= Tell(host, ResultLine(e, host));
                 e.LoadScene(ResultsScreen.SceneName);
             }
         };
@@ -236,13 +240,26 @@ public sealed class GameSession
             StopAfterSeconds = _options.Seconds,
         }, frame.Draw);
         (engine.Display as IDisposable)?.Dispose();
-        return code;
+        return code == 0 && !stored ? 1 : code;
+    }
+
+    /// <summary>Writes the result line: on the output when the exercise's end is stored (or none came), else on the error stream. False for an end not stored.</summary>
+    bool Tell(DesktopHost host, string line)
+    {
+        var stored = host.Report is not { Stored: false };
+        (stored ? _output : _error).WriteLine(line);
+        return stored;
     }
 
     /// <summary>One line: how the run ended, the game time it took, and where the exercise stood.</summary>
     static string ResultLine(Engine engine, DesktopHost host)
     {
         var t = engine.Time.Time.ToString("F1", CultureInfo.InvariantCulture);
+        if (host.Report is { NotStored: { } problem } kept)
+        {
+            // Only what is stored is called completed.
+            return $"pneumira: the exercise ended after {t} s at growth {kept.GrowthPercent} % but was not stored: {problem}";
+        }
         if (host.Report is { } r)
         {
             return r.Completed

@@ -1,24 +1,48 @@
 using Pneumira.Host.Progress;
-using Pneumira.Platform;
 
 namespace Pneumira.Desktop;
 
-/// <summary>Opens the progress database of the user's data folder, or says in one line why it cannot.</summary>
+/// <summary>Opens the progress database of the user's data folder as every start opens it, or says in one line why it cannot.</summary>
 public static class ProgressStoreOpener
 {
-    public const string FileName = "progress.db";
+    public const string FileName = ProgressStartup.DatabaseFileName;
 
-    public static ProgressStore? Open(string? dataDir, TextWriter error)
+    /// <summary>
+    /// The store, after the ends an earlier run kept were stored and the exercises nobody runs any more
+    /// were closed as aborted; null after one line on <paramref name="error"/>.
+    /// </summary>
+    public static ProgressStore? Open(string dataDir, TextWriter error, bool readOnlyFallback = false)
     {
-        var path = Path.Combine(DataPaths.Resolve(dataDir), FileName);
         try
         {
-            return new ProgressStore(path);
+            return ProgressStartup.Open(dataDir, line => error.WriteLine("pneumira: " + line));
+        }
+        catch (ProgressStoreException e) when (readOnlyFallback && e is not ProgressStoreDamagedException)
+        {
+            // Listing needs no writing: a store that cannot be written now can still be read.
+            return TryOpenPlain(dataDir) ?? Refuse(e, error);
         }
         catch (ProgressStoreException e)
         {
-            error.WriteLine($"pneumira: {e.Message}");
+            return Refuse(e, error);
+        }
+    }
+
+    static ProgressStore? TryOpenPlain(string dataDir)
+    {
+        try
+        {
+            return new ProgressStore(Path.Combine(dataDir, FileName));
+        }
+        catch (ProgressStoreException)
+        {
             return null;
         }
+    }
+
+    static ProgressStore? Refuse(ProgressStoreException e, TextWriter error)
+    {
+        error.WriteLine($"pneumira: {e.Message}");
+        return null;
     }
 }

@@ -19,7 +19,10 @@ public sealed class DesktopHost : IHostApplication
     readonly ProgressStore? _store;
     readonly LocalizationTables _tables;
     readonly sbyte[] _preview = new sbyte[PulsePipeline.PreviewByteCount];
+    readonly LiveExercises? _live;
+    readonly PendingEnds? _pending;
     long? _exerciseId;
+    IDisposable? _liveMark;
 
     public DesktopHost(DesktopHostOptions options, ISensorSource source, ProgressStore? store, LocalizationTables? tables = null)
     {
@@ -27,6 +30,11 @@ public sealed class DesktopHost : IHostApplication
         Source = source;
         _store = store;
         _tables = tables ?? LocalizationTables.Embedded;
+        if (options.DataFolder is { } folder)
+        {
+            _live = new LiveExercises(folder);
+            _pending = new PendingEnds(folder);
+        }
     }
 
     public ISensorSource Source { get; }
@@ -133,6 +141,10 @@ public sealed class DesktopHost : IHostApplication
         }
         var progress = _store?.GetWorld(_options.World) ?? WorldProgress.None;
         _exerciseId = _store?.BeginExercise(_options.World, _options.Minutes, progress.GrowthPercent, DateTime.UtcNow);
+        if (_exerciseId is { } id)
+        {
+            _liveMark = _live?.Hold(id);
+        }
         GameInfo = $"{_options.Minutes}/{progress.GrowthPercent}/{progress.Completed}/0/{(_options.Developer ? 1 : 0)}";
         return GameInfo;
     }
@@ -150,31 +162,77 @@ public sealed class DesktopHost : IHostApplication
         Started = false;
     }
 
-    /// <summary>The program is closing: an exercise the game never reported is stored as aborted.</summary>
+    /// <summary>
+    /// The program is closing: an exercise the game never reported is stored as aborted. When the
+    /// store cannot take even that, the exercise stays unfinished and the next start closes it.
+    /// </summary>
     public void EndSession()
     {
         if (Report is null && _exerciseId is { } id)
         {
-            _store?.RecordAbort(id);
+            try
+            {
+                _store?.RecordAbort(id);
+            }
+            catch (ProgressStoreException)
+            {
+                // Released below: the next start finds it unfinished and nobody's, and aborts it.
+            }
             _exerciseId = null;
         }
+        ReleaseLive();
     }
 
     void End(ExerciseReport report)
     {
-        Report = report;
         if (_store is null || _exerciseId is not { } id)
         {
+            Report = report;
             return;
         }
-        if (report.Completed)
+        try
         {
-            _store.RecordEnd(id, report.GrowthPercent, report.Statistics);
+            // The store waits out a lock for its busy timeout before it gives up.
+            if (report.Completed)
+            {
+                _store.RecordEnd(id, report.GrowthPercent, report.Statistics);
+            }
+            else
+            {
+                _store.RecordStop(id, report.GrowthPercent, report.RemainingSeconds, report.Statistics);
+            }
+            Report = report;
         }
-        else
+        catch (ProgressStoreException e)
         {
-            _store.RecordStop(id, report.GrowthPercent, report.RemainingSeconds, report.Statistics);
+            Report = report with { NotStored = Keep(id, report, e) };
         }
+        _exerciseId = null;
+        ReleaseLive();
+    }
+
+    /// <summary>Keeps an end the store refused in the pending folder; returns the one line that says so.</summary>
+    string Keep(long id, ExerciseReport report, ProgressStoreException refusal)
+    {
+        if (_pending is null)
+        {
+            return $"{refusal.Message} The result of this exercise is lost.";
+        }
+        try
+        {
+            var path = _pending.Keep(new PendingEnd(id, report.Completed, report.GrowthPercent, report.RemainingSeconds, report.Statistics));
+            return $"{refusal.Message} The result was kept in {path} and is stored at the next start.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{refusal.Message} Keeping it in {_pending.Folder} failed too ({e.Message}): the result of this exercise is lost.";
+        }
+    }
+
+    void ReleaseLive()
+    {
+        _liveMark?.Dispose();
+        _liveMark = null;
     }
 
     // Value results go back unboxed: the JIT folds this cast for each value type.

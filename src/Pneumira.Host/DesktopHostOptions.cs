@@ -17,4 +17,10 @@ public sealed record DesktopHostOptions
     public string BundleLocation { get; init; } = "";
 
     public int BundleVersion { get; init; } = 1;
+
+    /// <summary>
+    /// The user's data folder: running exercises are marked there, and an end the store cannot take
+    /// is kept there for the next start. Without it such an end is lost.
+    /// </summary>
+    public string? DataFolder { get; init; }
 }

@@ -17,7 +17,8 @@ namespace Pneumira.Host.Progress;
 public sealed class ProgressStore
 {
     private const string StartFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
-    private const int MaxWorldLength = 100;
+    /// <summary>The longest world name the store takes.</summary>
+    public const int MaxWorldLength = 100;
 
     private static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(5);
 
@@ -127,14 +128,39 @@ public sealed class ProgressStore
 
     /// <summary>
     /// Marks every exercise still without a report as aborted, for a host starting up after one
-    /// that went away mid-exercise. Returns how many were marked.
+    /// that went away mid-exercise; the world keeps the growth last stored for it. An exercise for
+    /// which <paramref name="isLive"/> is true (another window is still running it) is left alone.
+    /// Returns how many were marked.
     /// </summary>
-    public int AbortUnfinished() => Write((connection, transaction) =>
+    public int AbortUnfinished(Func<long, bool>? isLive = null) => Write((connection, transaction) =>
     {
+        var unfinished = new List<long>();
+        using (SqliteCommand find = Command(connection, transaction, "SELECT id FROM exercise WHERE ended IS NULL"))
+        using (SqliteDataReader reader = find.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                unfinished.Add(reader.GetInt64(0));
+            }
+        }
+
+        int marked = 0;
         using SqliteCommand update = Command(connection, transaction,
-            "UPDATE exercise SET ended = $ended WHERE ended IS NULL");
+            "UPDATE exercise SET ended = $ended WHERE id = $id AND ended IS NULL");
         update.Parameters.AddWithValue("$ended", ExerciseEndText.Aborted);
-        return update.ExecuteNonQuery();
+        SqliteParameter idParameter = update.Parameters.Add("$id", SqliteType.Integer);
+        foreach (long id in unfinished)
+        {
+            if (isLive?.Invoke(id) == true)
+            {
+                continue;
+            }
+
+            idParameter.Value = id;
+            marked += update.ExecuteNonQuery();
+        }
+
+        return marked;
     });
 
     /// <summary>All stored exercises, or those of one world, oldest first.</summary>

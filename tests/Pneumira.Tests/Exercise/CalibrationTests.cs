@@ -106,6 +106,35 @@ public class CalibrationTests
     }
 
     [Theory]
+    [InlineData(true, "Body sensor", "Body sensor")]
+    [InlineData(true, "", "Camera")]
+    [InlineData(false, "Body sensor", "Camera")]
+    public void With_a_body_sensor_the_finger_and_progress_steps_take_their_own_title(bool bodySensor, string localized, string shown)
+    {
+        Text fingerTitle = null!, progressTitle = null!;
+        var scene = new ExerciseScene(calibrate: true, configure: s =>
+        {
+            fingerTitle = s.Engine.CreateUIObject("finger title", s.FingerStep.SceneObject).AddComponent<Text>();
+            progressTitle = s.Engine.CreateUIObject("progress title", s.ProgressStep.SceneObject).AddComponent<Text>();
+            fingerTitle.Value = progressTitle.Value = "Camera";
+            s.FingerStep.Title = fingerTitle;
+            s.FingerStep.HRV_TitleId = s.ProgressStep.HRV_TitleId = "calibration.hrv";
+            s.ProgressStep.Title = progressTitle;
+        });
+        scene.Host.BodySensor = bodySensor;
+        scene.Host.Texts["calibration.hrv"] = localized;
+        scene.Engine.Input.SetPointer(true);
+        scene.Start();
+        scene.Frames(2);
+        Assert.Equal(shown, fingerTitle.Value);
+        // The progress step reads it each frame too, while it is off-screen as much as when shown.
+        Assert.Equal(shown, progressTitle.Value);
+        scene.Step(4f);
+        Assert.Equal(State.Progress, scene.Calibration.curState);
+        Assert.Equal((shown, shown), (fingerTitle.Value, progressTitle.Value));
+    }
+
+    [Theory]
     [InlineData(PlatformKind.Android, 30, 33.5f)]
     [InlineData(PlatformKind.Android, 60, 33.5f)]
     [InlineData(PlatformKind.Android, 144, 33.5f)]

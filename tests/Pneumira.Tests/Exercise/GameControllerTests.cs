@@ -198,4 +198,32 @@ public class GameControllerTests
         Assert.True(scene.Dashboard.isLock);
         Assert.True(scene.Dashboard.shown);
     }
+
+    [Fact]
+    public void Every_thirtieth_frame_asks_for_a_memory_reclaim_in_any_state()
+    {
+        var scene = new ExerciseScene().Start();
+        var asked = new List<int>();
+        var seen = 0;
+        void Watch(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                scene.Frames(1);
+                if (scene.Engine.MemoryReclaimRequests != seen)
+                {
+                    seen = scene.Engine.MemoryReclaimRequests;
+                    asked.Add(scene.Engine.Time.FrameCount);
+                }
+            }
+        }
+        Watch(45);
+        scene.PassCalibration();
+        Watch(60);
+
+        Assert.NotEmpty(asked);
+        Assert.All(asked, f => Assert.Equal(0, f % 30));
+        Assert.Equal(Enumerable.Range(1, asked.Count).Select(k => asked[0] + 30 * (k - 1)), asked);
+        Assert.True(asked.Count >= 3, string.Join(",", asked));
+    }
 }

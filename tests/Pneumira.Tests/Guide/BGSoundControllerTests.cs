@@ -55,6 +55,26 @@ public class BGSoundControllerTests
     }
 
     [Fact]
+    public void Cues_that_pass_the_inhale_on_to_a_subscribed_music_count_it_once()
+    {
+        var scene = new MusicScene();
+        var cues = scene.Engine.CreateObject("cues").AddComponent<BreatheScript>();
+        cues.bgSoundController = scene.Music;
+        scene.Music.Play();
+        scene.Music.UpdateProgress(0.2f);
+
+        for (var c = 1; c <= 5; c++)
+        {
+            scene.UntilGuideTime(c * 10);
+            Assert.Equal(c, scene.Music.count);
+        }
+        // The warm-up as with the timer alone: the second cycle three times, the change at 40 s.
+        Assert.Equal(2, scene.Log.Count(l => l == "NEW AUDIO IN TIMER : track_0 - 10 reset: False"));
+        Assert.Equal(2, scene.Music.curInadex);
+        Assert.Single(scene.Log, l => l.StartsWith("SwitchSound", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_level_wanted_at_the_fourth_counted_inhale_cross_fades_at_once()
     {
         var scene = new MusicScene();

@@ -119,6 +119,32 @@ public sealed class HudTests
         Assert.Equal("00:00", hud.Time);
     }
 
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void On_a_clock_locked_to_the_music_the_countdown_also_skips_only_the_first_inhale(float fps)
+    {
+        var hud = new Hud();
+        var c = hud.Controller;
+        var track = hud.Scene.Engine.CreateObject("music").AddComponent<AudioSource>();
+        track.Clip = AudioClip.Silent("track", 48000 * 120, 2, 48000);
+        // As the exercise starts play: the countdown set, the music locking the clock, a reset to 0.
+        c.SetStartTime(60);
+        track.Play();
+        hud.Guide.SyncAudioSource(track, true);
+        hud.Guide.ResetTime(0);
+
+        hud.Scene.Step(0.5f, fps);
+        Assert.Equal(60, c.curTime);
+        hud.Scene.Step(10f, fps);
+        Assert.Equal((50, 50), (c.curTime, c.timeLast));
+        hud.Scene.Step(49.4f, fps);
+        Assert.Equal(10, c.curTime);
+        hud.Scene.Step(1f, fps);
+        Assert.Equal((0, 0), (c.curTime, c.timeLast));
+    }
+
     [Fact]
     public void A_disabled_hud_stops_counting_and_picks_up_the_clock_again_without_resetting_it()
     {

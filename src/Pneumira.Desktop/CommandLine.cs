@@ -207,7 +207,7 @@ public static class CommandLine
         var build = new Command("build", "Write the bundle of every built world (or of one) from the game's content.") { world, outDir };
         build.SetAction(parse =>
         {
-            IReadOnlyList<WorldInfo> worlds;
+            IReadOnlyList<WorldContent> worlds;
             try
             {
                 worlds = parse.GetValue(world) is { } key ? [BundleStore.Resolve(key)] : BundleStore.BuiltWorlds.ToList();

@@ -22,7 +22,7 @@ public sealed class GameSession
     readonly PlayOptions _options;
     readonly TextWriter _output;
     readonly TextWriter _error;
-    WorldInfo? _world;
+    WorldContent? _world;
     ProgressStore? _store;
     string? _language;
 

@@ -14,20 +14,10 @@ public static class WorldScenes
         }
     }
 
-    static void Build(Engine e, WorldInfo info)
+    /// <summary>A world's own objects and the exercise objects every world shares.</summary>
+    public static GameController Build(Engine e, WorldContent content)
     {
-        World world = info.Key == "reef" ? Reef.ReefScene.Build(e) : e.CreateObject("World").AddComponent<World>();
-        ExerciseRig.Build(e, world, info);
-        if (info.Key == "reef")
-        {
-            // The reef brings its own rewards scheduler; the rig's plain one must not run beside it.
-            foreach (var root in e.ActiveScene.Roots)
-            {
-                if (root.Name == "Earnables" && root.GetComponent<EarnablesController>()?.GetType() == typeof(EarnablesController))
-                {
-                    root.SetActive(false);
-                }
-            }
-        }
+        var scene = content.BuildScene(e);
+        return ExerciseRig.Build(e, scene.World, content);
     }
 }

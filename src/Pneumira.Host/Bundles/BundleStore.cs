@@ -22,12 +22,12 @@ public sealed class BundleStore
 
     public string Folder { get; }
 
-    public static IEnumerable<WorldInfo> BuiltWorlds => WorldCatalog.All.Where(w => w.Built);
+    public static IEnumerable<WorldContent> BuiltWorlds => WorldCatalog.All.Where(w => w.Built);
 
     public static string BuiltWorldNames => string.Join(", ", BuiltWorlds.Select(w => w.Key));
 
     /// <summary>The world of a key word of the scene table, refused with a message when unknown or not built yet.</summary>
-    public static WorldInfo Resolve(string key)
+    public static WorldContent Resolve(string key)
     {
         var world = WorldCatalog.Find(key)
             ?? throw new BundleStoreException($"unknown world '{key}'; the worlds are {string.Join(", ", WorldCatalog.All.Select(w => w.Key))}.");
@@ -38,10 +38,10 @@ public sealed class BundleStore
         return world;
     }
 
-    public string PathFor(WorldInfo world) => Path.Combine(Folder, BundleBuilder.FileNameFor(world));
+    public string PathFor(WorldContent world) => Path.Combine(Folder, BundleBuilder.FileNameFor(world));
 
     /// <summary>Builds every built world's bundle that is not there in its current version; returns the worlds it built.</summary>
-    public IReadOnlyList<WorldInfo> EnsureBuilt()
+    public IReadOnlyList<WorldContent> EnsureBuilt()
     {
         var stale = BuiltWorlds.Where(w => !IsCurrent(w)).ToList();
         for (var i = 0; i < stale.Count; i++)
@@ -58,7 +58,7 @@ public sealed class BundleStore
     /// first key word in the whole location, so a data folder whose path names another world
     /// first would open the wrong world: that is refused.
     /// </summary>
-    public string LocationFor(WorldInfo world)
+    public string LocationFor(WorldContent world)
     {
         var path = PathFor(world);
         var picked = WorldCatalog.ForLocation(path);
@@ -71,7 +71,7 @@ public sealed class BundleStore
     }
 
     /// <summary>The version in the stored bundle's manifest.</summary>
-    public int VersionFor(WorldInfo world)
+    public int VersionFor(WorldContent world)
     {
         try
         {
@@ -83,7 +83,7 @@ public sealed class BundleStore
         }
     }
 
-    bool IsCurrent(WorldInfo world)
+    bool IsCurrent(WorldContent world)
     {
         var path = PathFor(world);
         if (!File.Exists(path))

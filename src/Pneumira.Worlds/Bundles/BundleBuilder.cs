@@ -17,10 +17,10 @@ public static class BundleBuilder
     public const string SceneAsset = "scene.json";
     public const string SoundsAsset = "sounds.json";
 
-    public static string FileNameFor(WorldInfo world) => world.Key + ".zip";
+    public static string FileNameFor(WorldContent world) => world.Key + ".zip";
 
     /// <summary>Writes the bundle into <paramref name="outDir"/> and returns its path.</summary>
-    public static string Build(WorldInfo world, string outDir)
+    public static string Build(WorldContent world, string outDir)
     {
         if (!world.Built)
         {
@@ -31,7 +31,7 @@ public static class BundleBuilder
         return path;
     }
 
-    public static IReadOnlyDictionary<string, byte[]> Assets(WorldInfo world) => new Dictionary<string, byte[]>
+    public static IReadOnlyDictionary<string, byte[]> Assets(WorldContent world) => new Dictionary<string, byte[]>
     {
         [SceneAsset] = Json(w =>
         {

@@ -19,7 +19,7 @@ public static class BreathingCues
     public const float CentreY = 40f;
 
     /// <summary>The ring group, centred a little above the middle of the screen.</summary>
-    public static BreathingCuesParts BuildGuide(Engine e, SceneObject canvas, WorldInfo info)
+    public static BreathingCuesParts BuildGuide(Engine e, SceneObject canvas, WorldContent info)
     {
         var pneumira = UiKit.Node(e, "Pneumira", canvas, UiKit.Centre, new Vector2(0, CentreY), new Vector2(GuideSize, GuideSize));
         // The guide image: SlideUI tints it white with its fade, so the disc carries its own colour.
@@ -57,8 +57,8 @@ public static class BreathingCues
         breathe.exhaleColor = Palette.Exhale;
         breathe.inhaleStringId = "breathe.inhale";
         breathe.exhaleStringId = "breathe.exhale";
-        breathe.inhaleAudio = SoundLibrary.Shared.Clip(info.SoundWorld, "inhale");
-        breathe.exhaleAudio = SoundLibrary.Shared.Clip(info.SoundWorld, "exhale");
+        breathe.inhaleAudio = SoundLibrary.Shared.Clip(info, "inhale");
+        breathe.exhaleAudio = SoundLibrary.Shared.Clip(info, "exhale");
         return new BreathingCuesParts(pneumira, breathe, guide, radar, cueSource);
     }
 

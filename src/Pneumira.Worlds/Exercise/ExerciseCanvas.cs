@@ -12,7 +12,7 @@ namespace Pneumira.Worlds;
 /// </summary>
 public static class ExerciseCanvas
 {
-    public static ExerciseCanvasParts Build(Engine e, WorldInfo info)
+    public static ExerciseCanvasParts Build(Engine e, WorldContent info)
     {
         var canvas = e.CreateUIObject("UI");
         canvas.AddComponent<Canvas>();
@@ -49,8 +49,8 @@ public static class ExerciseCanvas
         settings.sceneSettings = new UISceneParams
         {
             sceneName = info.DisplayName,
-            sceneNameId = $"world.{info.Key}.name",
-            sceneIcon = Icons.World(info.Key),
+            sceneNameId = info.NameId,
+            sceneIcon = info.Icon,
         };
         // Last, so the user's font scale reaches every text built above.
         var reef = canvas.AddComponent<ReefController>();

@@ -6,11 +6,12 @@ namespace Pneumira.Worlds;
 /// <summary>
 /// The objects every world scene shares: the sensor bridge and snapshot, the statistics, the
 /// breathing clock, the exercise controller with its sounds, the HUD canvas, calibration, hints,
-/// rewards screen and scheduler, music, options and developer tools. A world adds its own <see cref="World"/>.
+/// rewards screen, music, options and developer tools. A world adds its own <see cref="World"/>
+/// and its rewards scheduler (<see cref="WorldContent.BuildScene"/>).
 /// </summary>
 public static class ExerciseRig
 {
-    public static GameController Build(Engine e, World world, WorldInfo info)
+    public static GameController Build(Engine e, World world, WorldContent info)
     {
         var sounds = SoundLibrary.Shared;
         var sensor = e.CreateObject("HRSensor");
@@ -23,12 +24,11 @@ public static class ExerciseRig
         var ui = ExerciseCanvas.Build(e, info);
         // Made with the scene, so the rewards scheduler finds it when it wakes.
         RewardsScreen.Build(e);
-        e.CreateObject("Earnables").AddComponent<EarnablesController>();
         var musicObject = e.CreateObject("BGSound");
         var music = musicObject.AddComponent<BGSoundController>();
         music.audio_1 = musicObject.AddComponent<AudioSource>();
         music.audio_2 = musicObject.AddComponent<AudioSource>();
-        music.earnableAudioClips = sounds.MusicTracks(info.SoundWorld).Cast<AudioClip?>().ToList();
+        music.earnableAudioClips = sounds.MusicTracks(info).Cast<AudioClip?>().ToList();
         ui.Breathe.bgSoundController = music;
         DeveloperTools.Build(e, ui.SensorSettings);
 
@@ -40,9 +40,9 @@ public static class ExerciseRig
         game.world = world;
         game.bgSoundController = music;
         game.mainAudio = mainAudio;
-        game.lowStressSound = sounds.Clip(info.SoundWorld, "low_stress");
-        game.highStressSound = sounds.Clip(info.SoundWorld, "high_stress");
-        game.doneSound = sounds.Clip(info.SoundWorld, "done");
+        game.lowStressSound = sounds.Clip(info, "low_stress");
+        game.highStressSound = sounds.Clip(info, "high_stress");
+        game.doneSound = sounds.Clip(info, "done");
         // The cue controller looks for the exercise controller when it is made, before this one exists.
         ui.Breathe.gameController = game;
         return game;

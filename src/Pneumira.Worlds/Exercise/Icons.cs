@@ -54,13 +54,8 @@ public static class Icons
         return MathF.Min(finger, MathF.Max(ripples, -Painter.Circle(p, new Vector2(0, -0.3f), 0.45f)));
     });
 
-    /// <summary>The picture of a world: coral for the reef, a planet for the others.</summary>
-    public static Sprite World(string key) => key switch
-    {
-        "reef" => Paint("icon-world-reef", Color.FromHex("#FFB38A"), Color.FromHex("#F2766B"), Coral),
-        "meadow" => Paint("icon-world-meadow", Color.FromHex("#B8E986"), Palette.Calm, Coral),
-        _ => Paint($"icon-world-{key}", Color.FromHex("#C9B8FF"), Palette.Exhale, Planet),
-    };
+    /// <summary>A world's picture: its silhouette in a gradient from <paramref name="bottom"/> to <paramref name="top"/>.</summary>
+    public static Sprite World(string key, Color top, Color bottom, Func<Vector2, float> shape) => Paint($"icon-world-{key}", top, bottom, shape);
 
     static Sprite Paint(string name, Color top, Color bottom, Func<Vector2, float> distance) =>
         Painter.Sprite(name, Size, Size, (x, y) =>
@@ -115,7 +110,8 @@ public static class Icons
         return MathF.Min(inner, outer);
     }
 
-    static float Coral(Vector2 p)
+    /// <summary>A branching coral on its foot (signed distance).</summary>
+    public static float Coral(Vector2 p)
     {
         var d = Painter.RoundedBox(p, new Vector2(0, -0.82f), new Vector2(0.5f, 0.1f), 0.1f);
         d = MathF.Min(d, Painter.Capsule(p, new Vector2(0, -0.8f), new Vector2(0, 0.1f), 0.12f));
@@ -127,7 +123,8 @@ public static class Icons
         return d;
     }
 
-    static float Planet(Vector2 p)
+    /// <summary>A planet with a tilted ring (signed distance).</summary>
+    public static float Planet(Vector2 p)
     {
         var body = Painter.Circle(p, Vector2.Zero, 0.48f);
         var c = MathF.Cos(-0.35f);

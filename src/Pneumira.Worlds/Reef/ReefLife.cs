@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pneumira.Platform;
+using Pneumira.Worlds.Kit;
 
 namespace Pneumira.Worlds.Reef;
 
@@ -159,12 +160,31 @@ internal static class ReefLife
         body.Transform.LocalScale = new Vector3(scale);
         body.AddComponent<MeshFilter>().Mesh = mesh;
         body.AddComponent<MeshRenderer>().SharedMaterial = material;
-        var sway = body.AddComponent<ReefSway>();
+        var sway = body.AddComponent<Sway>();
         sway.amplitude = 4f;
         sway.period = 5.5f + (seed % 5) * 0.6f;
         sway.phase = seed * 1.7f;
         return holder;
     }
+
+    // Each opens by its growth controller; the seed differs per beam.
+    static readonly EmitterSettings Beams = new()
+    {
+        Shape = ParticleShape.Box,
+        BoxSize = new Vector3(5, 1, 5),
+        EmissionRate = 0.7f,
+        MaxParticles = 6,
+        LifetimeMin = 7f,
+        LifetimeMax = 10f,
+        Speed = 0.02f,
+        SizeMin = 1.2f,
+        SizeMax = 2f,
+        Aspect = 9f,
+        FadeIn = 0.35f,
+        FadeOut = 0.4f,
+        Billboard = ParticleBillboard.Vertical,
+        EmissionEnabled = false,
+    };
 
     static void BuildSunbeams(Engine e, SceneObject parent, ReefMaterials materials)
     {
@@ -176,22 +196,8 @@ internal static class ReefLife
             var o = e.CreateObject("Beams " + i, group);
             o.Transform.Position = new Vector3(spots[i].X, 9f, spots[i].Y);
             var em = o.AddComponent<ParticleEmitter>();
-            em.Seed = 20 + i;
-            em.Shape = ParticleShape.Box;
-            em.BoxSize = new Vector3(5, 1, 5);
-            em.EmissionRate = 0.7f;
-            em.MaxParticles = 6;
-            em.StartLifetimeMin = 7f;
-            em.StartLifetimeMax = 10f;
-            em.StartSpeed = 0.02f;
-            em.StartSizeMin = 1.2f;
-            em.StartSizeMax = 2f;
-            em.Aspect = 9f;
-            em.FadeIn = 0.35f;
-            em.FadeOut = 0.4f;
-            em.Billboard = ParticleBillboard.Vertical;
+            (Beams with { Seed = 20 + i }).ApplyTo(em);
             em.Material = materials.Beam;
-            em.EmissionEnabled = false;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pneumira.Platform;
+using Pneumira.Worlds.Kit;
 
 namespace Pneumira.Worlds.Reef;
 
@@ -112,7 +113,7 @@ internal static class ReefMeshes
         {
             var p = v[i];
             var y = MathF.Max(p.Y, -0.05f);
-            var q = ReefNoise.Value(p.X * 3f + ox, p.Z * 3f + p.Y * 2f);
+            var q = ValueNoise.Value(p.X * 3f + ox, p.Z * 3f + p.Y * 2f);
             var ridgeAmount = 0.5f + 0.5f * MathF.Sin(q * 18f);
             var r = radius * (1f + ridgeAmount * 0.06f);
             v[i] = new Vector3(p.X * r, y * r * 0.7f, p.Z * r);
@@ -303,13 +304,13 @@ internal static class ReefMeshes
         for (var i = 0; i < v.Length; i++)
         {
             var p = v[i];
-            var n = ReefNoise.Fractal(p.X * 1.7f + seed * 5.1f, p.Z * 1.7f + p.Y * 1.3f);
+            var n = ValueNoise.Fractal(p.X * 1.7f + seed * 5.1f, p.Z * 1.7f + p.Y * 1.3f);
             v[i] = p * (0.75f + 0.5f * n) * size;
         }
         s.Vertices = v;
         s.RecalculateBounds();
         var flat = MeshBuilder.FlatShaded(s, "Rock");
-        return MeshBuilder.Paint(flat, (p, n) => Color.Lerp(ReefPalette.RockDark, ReefPalette.Rock, Math.Clamp(0.45f + n.Y * 0.5f + ReefNoise.Value(p.X * 2, p.Z * 2) * 0.2f, 0, 1)));
+        return MeshBuilder.Paint(flat, (p, n) => Color.Lerp(ReefPalette.RockDark, ReefPalette.Rock, Math.Clamp(0.45f + n.Y * 0.5f + ValueNoise.Value(p.X * 2, p.Z * 2) * 0.2f, 0, 1)));
     }
 
     // ---- fish and creatures ---------------------------------------------------------------
@@ -344,7 +345,7 @@ internal static class ReefMeshes
     public static Mesh TurtleBody()
     {
         var shell = MeshBuilder.FlatShaded(MeshBuilder.Sphere(0.6f, 10, 6));
-        MeshBuilder.Paint(shell, (p, n) => p.Y > 0 ? Color.Lerp(Color.FromHex("#5C7A3A"), Color.FromHex("#A88B4A"), ReefNoise.Value(p.X * 6, p.Z * 6)) : Color.FromHex("#E6D7A8"));
+        MeshBuilder.Paint(shell, (p, n) => p.Y > 0 ? Color.Lerp(Color.FromHex("#5C7A3A"), Color.FromHex("#A88B4A"), ValueNoise.Value(p.X * 6, p.Z * 6)) : Color.FromHex("#E6D7A8"));
         var head = MeshBuilder.Sphere(0.18f, 8, 5, Color.FromHex("#8FA06A"));
         return MeshBuilder.Combine([(shell, Matrix4x4.CreateScale(1f, 0.38f, 1.25f)), (head, Matrix4x4.CreateScale(1f, 0.8f, 1.2f) * Matrix4x4.CreateTranslation(0, 0.02f, 0.82f))], "Turtle");
     }
@@ -370,7 +371,7 @@ internal static class ReefMeshes
         body.Vertices = v;
         body.RecalculateNormals();
         body.RecalculateBounds();
-        MeshBuilder.Paint(body, (p, _) => Color.Lerp(Color.FromHex("#3E4E62"), Color.FromHex("#7C8FA6"), ReefNoise.Value(p.X * 5, p.Z * 5)));
+        MeshBuilder.Paint(body, (p, _) => Color.Lerp(Color.FromHex("#3E4E62"), Color.FromHex("#7C8FA6"), ValueNoise.Value(p.X * 5, p.Z * 5)));
         var tail = MeshBuilder.Tube([new Vector3(0, 0.05f, -0.9f), new Vector3(0, 0.05f, -1.8f), new Vector3(0.1f, 0.08f, -2.6f)], t => 0.05f * (1 - t), 4, _ => Color.FromHex("#3E4E62"));
         return MeshBuilder.Combine([(body, Matrix4x4.Identity), (tail, Matrix4x4.Identity)], "Stingray");
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pneumira.Platform;
+using Pneumira.Worlds.Kit;
 using Pneumira.Worlds.Sounds;
 
 namespace Pneumira.Worlds.Reef;
@@ -16,12 +17,30 @@ internal static class ReefRewards
     const float ClipSeconds = 1.5f;
     const float MoveSpeed = 0.1f;
 
-    static readonly Vector3[] Spots =
+    /// <summary>One reward: where it shows, how the camera moves to it, its sound and how its template is made.</summary>
+    sealed record Reward(Vector3 Spot, Func<Vector3, OverviewShot> Move, string Sound, Action<Engine, SceneObject, Vector3, ReefMaterials>? Build, float? OpenChestAt = null);
+
+    static readonly Reward[] All =
     [
-        new(4, 0, -7), new(-6, 2.2f, 3), new(6, 1.2f, 2), new(0, 6, 4), new(0, 12, 14), new(-9, 0, 12), new(7, 0, -13),
+        new(new(4, 0, -7), Circling, "reward_0", Anemone),
+        new(new(-6, 2.2f, 3), Circling, "reward_1", Turtle),
+        new(new(6, 1.2f, 2), Circling, "reward_2", Stingray),
+        new(new(0, 6, 4), Passing, "reward_3", Dolphins),
+        new(new(0, 12, 14), Passing, "reward_4", Whale),
+        new(new(-9, 0, 12), Circling, "reward_5", KelpGlade),
+        // Two seconds into the move (at a tenth of the speed): the camera has settled on the lid.
+        new(new(7, 0, -13), OnTheLid, "chest", null, OpenChestAt: 0.45f),
     ];
 
-    public static void Build(Engine e, SceneObject root, ReefMaterials materials, Camera[] cameras)
+    // An arc round the reward, closing in and coming down a little.
+    static OverviewShot Circling(Vector3 spot) => new(CameraPath.Orbit(spot, 7, 2.8f, -50, 20, 5.5f, 2.2f), CameraPath.Fixed(spot + new Vector3(0, 0.8f, 0)));
+
+    // From below and behind, as the creatures pass overhead.
+    static OverviewShot Passing(Vector3 spot) => new(CameraPath.Line(spot + new Vector3(-9, -3, -14), spot + new Vector3(6, -2, -12)), CameraPath.Line(spot + new Vector3(-4, 0, 0), spot + new Vector3(4, 0, 2)));
+
+    static OverviewShot OnTheLid(Vector3 spot) => new(CameraPath.Line(spot + new Vector3(-4, 3, -6), spot + new Vector3(-1.5f, 1.6f, -3.2f)), CameraPath.Fixed(spot + new Vector3(0, 0.6f, 0)));
+
+    public static ReefEarnablesController Build(Engine e, SceneObject root, ReefMaterials materials, Camera[] cameras, WorldContent content)
     {
         var holder = e.CreateObject("Reef rewards", root);
         var rewards = holder.AddComponent<ReefEarnablesController>();
@@ -33,130 +52,120 @@ internal static class ReefRewards
         for (var i = 0; i < EarnablesController.Count; i++)
         {
             var data = rewards.earnablesAll[i];
-            var index = i;
-            data.template = i < 6 ? new Template("Reward " + i, o => BuildCreature(o, index, materials)) : null;
-            data.animation = CameraMove(i);
-            data.audio = SoundLibrary.Shared.Clip("reef", i == 6 ? "chest" : "reward_" + i);
+            var reward = All[i];
+            // The chest's own reveal: its copy is an empty placeholder, the chest itself opens in place.
+            data.template = reward.Build is { } build
+                ? new Template("Reward " + i, o => { o.Transform.Position = reward.Spot; build(o.Engine, o, reward.Spot, materials); })
+                : new Template("chest", _ => { });
+            data.animation = CameraMove(i, reward);
+            data.audio = SoundLibrary.Shared.Clip(content, reward.Sound);
             data.iconActive = ReefIcons.Get(i, unlocked: true);
             data.iconDisabled = ReefIcons.Get(i, unlocked: false);
         }
-        // The chest's own reveal: its copy is an empty placeholder, the chest itself opens in place.
-        rewards.earnablesAll[6].template = new Template("chest", _ => { });
+        return rewards;
     }
 
-    static AnimatorController CameraMove(int i)
+    static AnimatorController CameraMove(int i, Reward reward)
     {
-        var spot = Spots[i];
         var c = new AnimatorController("Reward move " + i);
-        AnimationClip clip = i switch
+        var shot = reward.Move(reward.Spot);
+        var clip = Kit.CameraMove.Clip("Reward " + i, ClipSeconds, shot.Eye, shot.Target);
+        if (reward.OpenChestAt is { } at)
         {
-            3 or 4 => ReefShot.Move("Reward " + i, ClipSeconds, ReefShot.Line(spot + new Vector3(-9, -3, -14), spot + new Vector3(6, -2, -12)), ReefShot.Line(spot + new Vector3(-4, 0, 0), spot + new Vector3(4, 0, 2))),
-            6 => ReefShot.Move("Reward 6", ClipSeconds, ReefShot.Line(spot + new Vector3(-4, 3, -6), spot + new Vector3(-1.5f, 1.6f, -3.2f)), ReefShot.Fixed(spot + new Vector3(0, 0.6f, 0))),
-            _ => ReefShot.Move("Reward " + i, ClipSeconds, ReefShot.Orbit(spot, 7, 2.8f, -50, 20, 5.5f, 2.2f), ReefShot.Fixed(spot + new Vector3(0, 0.8f, 0))),
-        };
-        if (i == 6)
-        {
-            // Two seconds into the move (at a tenth of the speed): the camera has settled on the lid.
-            clip.AddEvent(new AnimationEvent(0.45f, "openChest") { RequireReceiver = false });
+            clip.AddEvent(new AnimationEvent(at, "openChest") { RequireReceiver = false });
         }
         c.AddState("Reveal", clip).Speed = MoveSpeed;
         return c;
     }
 
-    static void BuildCreature(SceneObject root, int i, ReefMaterials materials)
+    static void Anemone(Engine e, SceneObject root, Vector3 spot, ReefMaterials materials)
     {
-        var e = root.Engine;
-        root.Transform.Position = Spots[i];
-        switch (i)
+        var anemone = Part(e, root, "Anemone", ReefMeshes.Anemone(7, ReefPalette.Magenta, ReefPalette.Lemon, 1.6f), materials.Plant, ReefTerrain.On(spot.X, spot.Z) - spot);
+        var fish = ReefLife.Fish(e, root, "Clownfish", spot + new Vector3(0, 1.2f, 0), new Vector3(2.5f, 1f, 2.5f),
+            ReefMeshes.Fish(ReefPalette.Orange, Color.White, Color.FromHex("#1E1E1E"), 0.5f, 0.16f), materials.Fish, 0, 8, 0.2f, 0.5f);
+        fish.IsManual = true;
+        var animator = anemone.AddComponent<Animator>();
+        animator.Controller = AnemoneStates();
+        anemone.AddComponent<AnimoneController>().school = fish.SceneObject;
+    }
+
+    static void Turtle(Engine e, SceneObject root, Vector3 spot, ReefMaterials materials)
+    {
+        var turtle = Part(e, root, "Turtle", ReefMeshes.TurtleBody(), materials.Creature, Vector3.Zero);
+        turtle.Transform.LocalScale = new Vector3(1.3f);
+        Flippers(e, turtle, Color.FromHex("#7E9460"), 0.7f);
+        turtle.AddComponent<Animator>().Controller = TurtleStates();
+        turtle.AddComponent<TurtleController>().turtle = turtle;
+    }
+
+    static void Stingray(Engine e, SceneObject root, Vector3 spot, ReefMaterials materials)
+    {
+        var path = e.CreateObject("Stingray path", root);
+        var ray = Part(e, path, "Stingray", ReefMeshes.Stingray(), materials.Creature, Vector3.Zero);
+        ray.Transform.LocalScale = new Vector3(1.2f);
+        var loop = PathClips.Roll("Stingray loop", 3.6f);
+        ray.AddComponent<Animator>().Controller = PathClips.LoopStates("Stingray", loop);
+        path.AddComponent<Animator>().Controller = PathClips.PathStates("Stingray path", 5f, 1.6f, 14f, loopEventAt: 6f);
+        var c = path.AddComponent<StingrayController>();
+        c.stingray = ray;
+        c.loop = loop;
+        c.movement = 0;
+    }
+
+    static void Dolphins(Engine e, SceneObject root, Vector3 spot, ReefMaterials materials)
+    {
+        for (var d = 0; d < 3; d++)
         {
-            case 0:
-                {
-                    var anemone = Part(e, root, "Anemone", ReefMeshes.Anemone(7, ReefPalette.Magenta, ReefPalette.Lemon, 1.6f), materials.Plant, ReefTerrain.On(Spots[0].X, Spots[0].Z) - Spots[0]);
-                    var fish = ReefLife.Fish(e, root, "Clownfish", Spots[0] + new Vector3(0, 1.2f, 0), new Vector3(2.5f, 1f, 2.5f),
-                        ReefMeshes.Fish(ReefPalette.Orange, Color.White, Color.FromHex("#1E1E1E"), 0.5f, 0.16f), materials.Fish, 0, 8, 0.2f, 0.5f);
-                    fish.IsManual = true;
-                    var animator = anemone.AddComponent<Animator>();
-                    animator.Controller = AnemoneStates();
-                    anemone.AddComponent<AnimoneController>().school = fish.SceneObject;
-                    break;
-                }
-            case 1:
-                {
-                    var turtle = Part(e, root, "Turtle", ReefMeshes.TurtleBody(), materials.Creature, Vector3.Zero);
-                    turtle.Transform.LocalScale = new Vector3(1.3f);
-                    Flippers(e, turtle, Color.FromHex("#7E9460"), 0.7f);
-                    turtle.AddComponent<Animator>().Controller = TurtleStates();
-                    turtle.AddComponent<TurtleController>().turtle = turtle;
-                    break;
-                }
-            case 2:
-                {
-                    var path = e.CreateObject("Stingray path", root);
-                    var ray = Part(e, path, "Stingray", ReefMeshes.Stingray(), materials.Creature, Vector3.Zero);
-                    ray.Transform.LocalScale = new Vector3(1.2f);
-                    var loop = RollClip("Stingray loop", 3.6f);
-                    ray.AddComponent<Animator>().Controller = LoopStates("Stingray", loop);
-                    path.AddComponent<Animator>().Controller = PathStates("Stingray path", 5f, 1.6f, 14f, loopEventAt: 6f);
-                    var c = path.AddComponent<StingrayController>();
-                    c.stingray = ray;
-                    c.loop = loop;
-                    c.movement = 0;
-                    break;
-                }
-            case 3:
-                for (var d = 0; d < 3; d++)
-                {
-                    var path = e.CreateObject("Dolphin path " + d, root);
-                    path.Transform.LocalPosition = new Vector3(d * 1.6f - 1.6f, d * 0.7f, d * 1.2f);
-                    var body = Part(e, path, "Dolphin " + d, ReefMeshes.Cetacean(Color.FromHex("#6F8597"), Color.FromHex("#D9E2EA"), 2.2f, 0.55f, true), materials.Creature, Vector3.Zero);
-                    body.AddComponent<Animator>().Controller = LoopStates("Dolphin", RollClip("Dolphin loop", 2f));
-                    path.AddComponent<Animator>().Controller = PathStates("Dolphin path", 9f, 0.8f, 11f + d, loopEventAt: 4f + d);
-                    var c = path.AddComponent<DolphinController>();
-                    c.dolphin = body;
-                    c.movement = d % 2;
-                }
-                break;
-            case 4:
-                {
-                    var path = e.CreateObject("Whale path", root);
-                    var body = Part(e, path, "Whale", ReefMeshes.Cetacean(Color.FromHex("#3A4D66"), Color.FromHex("#B9C4CF"), 9f, 2.2f, false), materials.Creature, Vector3.Zero);
-                    body.AddComponent<Animator>().Controller = LoopStates("Whale", RollClip("Whale loop", 6f));
-                    path.AddComponent<Animator>().Controller = PathStates("Whale path", 16f, 1.5f, 30f, loopEventAt: 9f);
-                    path.AddComponent<WhaleController>().whale = body;
-                    break;
-                }
-            default:
-                {
-                    var glade = e.CreateObject("Kelp glade", root);
-                    var kelp = ReefMeshes.Strands(51, ReefPalette.KelpGold, Color.FromHex("#FFE9A0"), 4.5f, 6, 0.1f);
-                    for (var k = 0; k < 7; k++)
-                    {
-                        var a = k * 0.9f;
-                        var p = Spots[5] + new Vector3(MathF.Cos(a) * (1 + k * 0.3f), 0, MathF.Sin(a) * (1 + k * 0.3f));
-                        var strand = Part(e, glade, "Golden kelp " + k, kelp, materials.Algae, ReefTerrain.On(p.X, p.Z, -0.1f) - Spots[5]);
-                        var player = strand.AddComponent<Animation>();
-                        player.AddClip(KelpSway(0, 6f));
-                        player.AddClip(KelpSway(1, 8f));
-                    }
-                    glade.AddComponent<AgalsAnimations>();
-                    var glow = e.CreateObject("Glowing plankton", root);
-                    glow.Transform.LocalPosition = new Vector3(0, 2.5f, 0);
-                    var em = glow.AddComponent<ParticleEmitter>();
-                    em.Shape = ParticleShape.Sphere;
-                    em.Radius = 4f;
-                    em.EmissionRate = 12f;
-                    em.MaxParticles = 80;
-                    em.StartLifetime = 6f;
-                    em.StartSpeed = 0.08f;
-                    em.StartSizeMin = 0.06f;
-                    em.StartSizeMax = 0.14f;
-                    em.StartColorA = new Color(1f, 0.9f, 0.5f, 0.9f);
-                    em.StartColorB = new Color(0.6f, 1f, 0.9f, 0.9f);
-                    em.Material = materials.Mote;
-                    glow.AddComponent<DustScript>().simulate = 6;
-                    break;
-                }
+            var path = e.CreateObject("Dolphin path " + d, root);
+            path.Transform.LocalPosition = new Vector3(d * 1.6f - 1.6f, d * 0.7f, d * 1.2f);
+            var body = Part(e, path, "Dolphin " + d, ReefMeshes.Cetacean(Color.FromHex("#6F8597"), Color.FromHex("#D9E2EA"), 2.2f, 0.55f, true), materials.Creature, Vector3.Zero);
+            body.AddComponent<Animator>().Controller = PathClips.LoopStates("Dolphin", PathClips.Roll("Dolphin loop", 2f));
+            path.AddComponent<Animator>().Controller = PathClips.PathStates("Dolphin path", 9f, 0.8f, 11f + d, loopEventAt: 4f + d);
+            var c = path.AddComponent<DolphinController>();
+            c.dolphin = body;
+            c.movement = d % 2;
         }
+    }
+
+    static void Whale(Engine e, SceneObject root, Vector3 spot, ReefMaterials materials)
+    {
+        var path = e.CreateObject("Whale path", root);
+        var body = Part(e, path, "Whale", ReefMeshes.Cetacean(Color.FromHex("#3A4D66"), Color.FromHex("#B9C4CF"), 9f, 2.2f, false), materials.Creature, Vector3.Zero);
+        body.AddComponent<Animator>().Controller = PathClips.LoopStates("Whale", PathClips.Roll("Whale loop", 6f));
+        path.AddComponent<Animator>().Controller = PathClips.PathStates("Whale path", 16f, 1.5f, 30f, loopEventAt: 9f);
+        path.AddComponent<WhaleController>().whale = body;
+    }
+
+    static readonly EmitterSettings GlowingPlankton = new()
+    {
+        Shape = ParticleShape.Sphere,
+        Radius = 4f,
+        EmissionRate = 12f,
+        MaxParticles = 80,
+        Lifetime = 6f,
+        Speed = 0.08f,
+        SizeMin = 0.06f,
+        SizeMax = 0.14f,
+        ColorA = new Color(1f, 0.9f, 0.5f, 0.9f),
+        ColorB = new Color(0.6f, 1f, 0.9f, 0.9f),
+    };
+
+    static void KelpGlade(Engine e, SceneObject root, Vector3 spot, ReefMaterials materials)
+    {
+        var glade = e.CreateObject("Kelp glade", root);
+        var kelp = ReefMeshes.Strands(51, ReefPalette.KelpGold, Color.FromHex("#FFE9A0"), 4.5f, 6, 0.1f);
+        for (var k = 0; k < 7; k++)
+        {
+            var a = k * 0.9f;
+            var p = spot + new Vector3(MathF.Cos(a) * (1 + k * 0.3f), 0, MathF.Sin(a) * (1 + k * 0.3f));
+            var strand = Part(e, glade, "Golden kelp " + k, kelp, materials.Algae, ReefTerrain.On(p.X, p.Z, -0.1f) - spot);
+            var player = strand.AddComponent<Animation>();
+            player.AddClip(KelpSway(0, 6f));
+            player.AddClip(KelpSway(1, 8f));
+        }
+        glade.AddComponent<AgalsAnimations>();
+        var glow = GlowingPlankton.Build(e, root, "Glowing plankton", new Vector3(0, 2.5f, 0), materials.Mote, local: true);
+        glow.SceneObject.AddComponent<DustScript>().simulate = 6;
     }
 
     static SceneObject Part(Engine e, SceneObject parent, string name, Mesh mesh, Material material, Vector3 local)
@@ -194,78 +203,12 @@ internal static class ReefRewards
         return clip;
     }
 
-    static AnimationClip RollClip(string name, float seconds)
-    {
-        var clip = new AnimationClip(name) { Length = seconds };
-        clip.SetCurve("", AnimatedProperty.LocalEulerZ, AnimationCurve.EaseInOut(0, 0, seconds, 360));
-        return clip;
-    }
-
-    // A swim (gentle bob) and a roll entered by "loop", back to swimming when it ends.
-    static AnimatorController LoopStates(string name, AnimationClip loop)
-    {
-        var c = new AnimatorController(name);
-        c.AddParameter("loop", AnimatorControllerParameterType.Trigger);
-        var swimClip = new AnimationClip(name + " swim", AnimationWrapMode.Loop) { Length = 3f };
-        swimClip.SetCurve("", AnimatedProperty.LocalEulerX, AnimationCurve.SmoothThrough((0, -4), (1.5f, 4), (3f, -4)));
-        swimClip.SetCurve("", AnimatedProperty.LocalEulerZ, AnimationCurve.Constant(0));
-        var swim = c.AddState("Swim", swimClip);
-        var roll = c.AddState("Loop", loop);
-        swim.AddTransition(roll).AddCondition(AnimatorConditionMode.If, "loop");
-        roll.AddTransition(swim).WithExitTime(1f).WithDuration(0.3f);
-        return c;
-    }
-
-    // A path round the spot, one state per "movement" value (the second one turns the other way); it calls startLoop once per lap.
-    static AnimatorController PathStates(string name, float radius, float bob, float lap, float loopEventAt)
-    {
-        var c = new AnimatorController(name);
-        c.AddParameter("movement", AnimatorControllerParameterType.Int);
-        var entry = c.AddState("Enter");
-        entry.EmptyLength = 0.05f;
-        for (var m = 0; m < 2; m++)
-        {
-            var dir = m == 0 ? 1f : -1f;
-            var clip = LapClip(name + " " + m, lap, radius, radius, 0f, bob, dir);
-            clip.AddEvent(new AnimationEvent(loopEventAt, "startLoop") { RequireReceiver = false });
-            var state = c.AddState("Path " + m, clip);
-            entry.AddTransition(state).AddCondition(AnimatorConditionMode.Equals, "movement", m);
-        }
-        return c;
-    }
-
-    // One looping lap of an ellipse round the spot (clockwise for dir 1, the other way for −1),
-    // bobbing twice a lap around height y and facing along the path.
-    static AnimationClip LapClip(string name, float lap, float radiusX, float radiusZ, float y, float bob, float dir)
-    {
-        var clip = new AnimationClip(name, AnimationWrapMode.Loop) { Length = lap };
-        const int n = 12;
-        var px = new (float, float)[n + 1];
-        var py = new (float, float)[n + 1];
-        var pz = new (float, float)[n + 1];
-        var yaw = new (float, float)[n + 1];
-        for (var k = 0; k <= n; k++)
-        {
-            var t = k / (float)n;
-            var a = t * MathF.Tau * dir;
-            px[k] = (t * lap, MathF.Sin(a) * radiusX);
-            py[k] = (t * lap, y + MathF.Sin(a * 2) * bob);
-            pz[k] = (t * lap, -MathF.Cos(a) * radiusZ);
-            yaw[k] = (t * lap, (a * 180f / MathF.PI) + 90f * dir);
-        }
-        clip.SetCurve("", AnimatedProperty.LocalPositionX, AnimationCurve.SmoothThrough(px));
-        clip.SetCurve("", AnimatedProperty.LocalPositionY, AnimationCurve.SmoothThrough(py));
-        clip.SetCurve("", AnimatedProperty.LocalPositionZ, AnimationCurve.SmoothThrough(pz));
-        clip.SetCurve("", AnimatedProperty.LocalEulerY, AnimationCurve.LinearThrough(yaw));
-        return clip;
-    }
-
     static AnimatorController TurtleStates()
     {
         var c = new AnimatorController("Turtle");
         c.AddParameter("eat", AnimatorControllerParameterType.Trigger);
         c.AddParameter("swim", AnimatorControllerParameterType.Trigger);
-        var swimClip = LapClip("Turtle swim", 16f, 5f, 3.5f, 0.6f, 0.4f, 1f);
+        var swimClip = PathClips.Lap("Turtle swim", 16f, 5f, 3.5f, 0.6f, 0.4f, 1f);
         swimClip.AddEvent(new AnimationEvent(15.9f, "startEat") { RequireReceiver = false });
         var eatClip = new AnimationClip("Turtle eat") { Length = 4f };
         eatClip.SetCurve("", AnimatedProperty.LocalPositionY, AnimationCurve.SmoothThrough((0, 0.6f), (1.5f, 0.15f), (2.5f, 0.15f), (4f, 0.6f)));
@@ -299,10 +242,38 @@ internal static class ReefRewards
         return c;
     }
 
+    static readonly EmitterSettings ChestBubbles = new()
+    {
+        PlayOnAwake = false,
+        Radius = 0.5f,
+        ConeAngle = 12f,
+        EmissionRate = 18f,
+        MaxParticles = 120,
+        Lifetime = 5f,
+        SpeedMin = 0.6f,
+        SpeedMax = 1.2f,
+        SizeMin = 0.06f,
+        SizeMax = 0.18f,
+    };
+
+    static readonly EmitterSettings ChestLight = new()
+    {
+        PlayOnAwake = false,
+        Shape = ParticleShape.Box,
+        BoxSize = new Vector3(1f, 0.2f, 0.6f),
+        EmissionRate = 6f,
+        Lifetime = 3f,
+        Speed = 0.05f,
+        SizeMin = 0.3f,
+        SizeMax = 0.6f,
+        Aspect = 7f,
+        Billboard = ParticleBillboard.Vertical,
+    };
+
     static SceneObject BuildChest(Engine e, SceneObject root, ReefMaterials materials)
     {
         var chest = e.CreateObject("Treasure chest", root);
-        chest.Transform.Position = ReefTerrain.On(Spots[6].X, Spots[6].Z, -0.15f);
+        chest.Transform.Position = ReefTerrain.On(All[6].Spot.X, All[6].Spot.Z, -0.15f);
         chest.Transform.EulerAngles = new Vector3(4, 200, -6);
         var body = e.CreateObject("Chest body", chest);
         var skin = body.AddComponent<SkinnedMeshRenderer>();
@@ -321,36 +292,11 @@ internal static class ReefRewards
         anim.Clip = openClip;
         anim.PlayAutomatically = false;
 
-        var bubbles = e.CreateObject("Chest bubbles", chest);
-        bubbles.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        // The bubbles first and the light second: the chest's controller takes them in this order.
+        var bubbles = ChestBubbles.Build(e, chest, "Chest bubbles", new Vector3(0, 0.9f, 0), materials.Bubble, local: true);
         bubbles.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
-        var b = bubbles.AddComponent<ParticleEmitter>();
-        b.PlayOnAwake = false;
-        b.Radius = 0.5f;
-        b.ConeAngle = 12f;
-        b.EmissionRate = 18f;
-        b.MaxParticles = 120;
-        b.StartLifetime = 5f;
-        b.StartSpeedMin = 0.6f;
-        b.StartSpeedMax = 1.2f;
-        b.StartSizeMin = 0.06f;
-        b.StartSizeMax = 0.18f;
-        b.Material = materials.Bubble;
-
-        var rays = e.CreateObject("Chest light", chest);
-        rays.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
-        var r = rays.AddComponent<ParticleEmitter>();
-        r.PlayOnAwake = false;
-        r.Shape = ParticleShape.Box;
-        r.BoxSize = new Vector3(1f, 0.2f, 0.6f);
-        r.EmissionRate = 6f;
-        r.StartLifetime = 3f;
-        r.StartSpeed = 0.05f;
-        r.StartSizeMin = 0.3f;
-        r.StartSizeMax = 0.6f;
-        r.Aspect = 7f;
-        r.Billboard = ParticleBillboard.Vertical;
-        r.Material = new Material(ShaderNames.Additive, "Chest light") { BlendMode = MaterialBlendMode.Additive, Color = new Color(1f, 0.85f, 0.45f, 0.18f) };
+        ChestLight.Build(e, chest, "Chest light", new Vector3(0, 0.8f, 0),
+            new Material(ShaderNames.Additive, "Chest light") { BlendMode = MaterialBlendMode.Additive, Color = new Color(1f, 0.85f, 0.45f, 0.18f) }, local: true);
 
         var diamonds = e.CreateObject("Diamonds", chest);
         diamonds.Transform.LocalPosition = new Vector3(0, 0.55f, 0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pneumira.Platform;
+using Pneumira.Worlds.Kit;
 
 namespace Pneumira.Worlds.Reef;
 
@@ -11,7 +12,40 @@ namespace Pneumira.Worlds.Reef;
 /// </summary>
 public static class ReefScene
 {
-    public static ReefWorld Build(Engine e)
+    static readonly EmitterSettings SurfaceShimmer = new()
+    {
+        Seed = 5,
+        Shape = ParticleShape.Box,
+        BoxSize = new Vector3(34, 1, 30),
+        EmissionRate = 260f,
+        MaxParticles = 22,
+        LifetimeMin = 2.5f,
+        LifetimeMax = 4f,
+        Speed = 0.05f,
+        SizeMin = 0.5f,
+        SizeMax = 1.1f,
+        Aspect = 16f,
+        FadeIn = 0.45f,
+        FadeOut = 0.45f,
+        Billboard = ParticleBillboard.Vertical,
+    };
+
+    static readonly EmitterSettings Plankton = new()
+    {
+        Seed = 9,
+        Shape = ParticleShape.Box,
+        BoxSize = new Vector3(36, 6, 36),
+        EmissionRate = 14f,
+        MaxParticles = 120,
+        Lifetime = 9f,
+        SpeedMin = 0.02f,
+        SpeedMax = 0.12f,
+        SizeMin = 0.03f,
+        SizeMax = 0.07f,
+        Gravity = -0.002f,
+    };
+
+    public static WorldScene Build(Engine e, WorldContent content)
     {
         var root = e.CreateObject("Reef scene");
         var materials = new ReefMaterials();
@@ -55,47 +89,15 @@ public static class ReefScene
 
         ReefLife.Build(e, root, materials, out _);
         var growing = ReefShowpieces.Build(e, root, materials);
-        var director = ReefCameras.Build(e, root, ReefCameras.BuildShots(ReefShowpieces.Shots), growing);
+        var director = ReefCameras.Build(e, root, ReefShowpieces.Shots, growing);
         growing.cameraController = director;
 
-        var beams = e.CreateObject("Surface shimmer", root);
-        beams.Transform.Position = new Vector3(0, 10, 2);
-        var shimmer = beams.AddComponent<ParticleEmitter>();
-        shimmer.Seed = 5;
-        shimmer.Shape = ParticleShape.Box;
-        shimmer.BoxSize = new Vector3(34, 1, 30);
-        shimmer.EmissionRate = 260f;
-        shimmer.MaxParticles = 22;
-        shimmer.StartLifetimeMin = 2.5f;
-        shimmer.StartLifetimeMax = 4f;
-        shimmer.StartSpeed = 0.05f;
-        shimmer.StartSizeMin = 0.5f;
-        shimmer.StartSizeMax = 1.1f;
-        shimmer.Aspect = 16f;
-        shimmer.FadeIn = 0.45f;
-        shimmer.FadeOut = 0.45f;
-        shimmer.Billboard = ParticleBillboard.Vertical;
-        shimmer.Material = materials.Beam;
-
-        var dust = e.CreateObject("Plankton", root);
-        dust.Transform.Position = new Vector3(0, 3, 0);
-        var motes = dust.AddComponent<ParticleEmitter>();
-        motes.Seed = 9;
-        motes.Shape = ParticleShape.Box;
-        motes.BoxSize = new Vector3(36, 6, 36);
-        motes.EmissionRate = 14f;
-        motes.MaxParticles = 120;
-        motes.StartLifetime = 9f;
-        motes.StartSpeedMin = 0.02f;
-        motes.StartSpeedMax = 0.12f;
-        motes.StartSizeMin = 0.03f;
-        motes.StartSizeMax = 0.07f;
-        motes.GravityModifier = -0.002f;
-        motes.Material = materials.Mote;
+        var shimmer = SurfaceShimmer.Build(e, root, "Surface shimmer", new Vector3(0, 10, 2), materials.Beam);
+        var motes = Plankton.Build(e, root, "Plankton", new Vector3(0, 3, 0), materials.Mote);
         motes.Simulate(9f);
         motes.Play();
 
-        ReefRewards.Build(e, root, materials, [director.camera1!, director.camera2!]);
+        var rewards = ReefRewards.Build(e, root, materials, [director.camera1!, director.camera2!], content);
 
         var worldObject = e.CreateObject("World", root);
         var world = worldObject.AddComponent<ReefWorld>();
@@ -105,6 +107,6 @@ public static class ReefScene
         world.light = light;
         world.lightTop = lightTop;
         world.sunbeams = shimmer;
-        return world;
+        return new WorldScene(world, rewards);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pneumira.Platform;
+using Pneumira.Worlds.Kit;
 
 namespace Pneumira.Worlds.Reef;
 
@@ -10,43 +11,73 @@ namespace Pneumira.Worlds.Reef;
 /// </summary>
 internal static class ReefShowpieces
 {
-    public static readonly (Vector3 Focus, float Radius)[] Shots =
+    /// <summary>A patch of blend-shape corals round its focus; the first stands in the middle, a little larger.</summary>
+    sealed record CoralPatch(int Count, float Spread, int[] Shapes, float MinScale, float MaxScale, float StepTime, bool Stacked = false);
+
+    /// <summary>One showpiece: its name, its shot and how it is made (a coral patch, or its own builder).</summary>
+    sealed record Showpiece(string Name, ShowpieceShot Shot, CoralPatch? Patch = null, Func<Engine, SceneObject, Showpiece, ReefMaterials, SeededRandom, (BaseController, SeededRandom)>? Build = null);
+
+    static readonly Showpiece[] All =
     [
-        (new Vector3(-12, 1.2f, 8), 3.2f),
-        (new Vector3(11, 1.0f, 8), 3f),
-        (new Vector3(12, 1.5f, -9), 3f),
-        (new Vector3(-3, 1.0f, -11), 2.6f),
-        (new Vector3(0, 1.8f, 0), 3.2f),
-        (new Vector3(-15, 1.2f, -6), 2.8f),
+        new("Great fans", new(new Vector3(-12, 1.2f, 8), 3.2f), Build: GreatFans),
+        new("Staghorn thicket", new(new Vector3(11, 1.0f, 8), 3f), new CoralPatch(10, 3f, [0, 1, 2], 1.6f, 2.4f, 0.5f)),
+        new("Table tower", new(new Vector3(12, 1.5f, -9), 3f), new CoralPatch(7, 2.4f, [5, 6, 5], 0.9f, 1.4f, 0.7f, Stacked: true)),
+        new("Anemone garden", new(new Vector3(-3, 1.0f, -11), 2.6f), Build: AnemoneGarden),
+        new("Heart of the reef", new(new Vector3(0, 1.8f, 0), 3.2f), new CoralPatch(11, 3.2f, [3, 4, 7, 9, 3], 1.5f, 2.3f, 0.6f)),
+        new("Violet pillars", new(new Vector3(-15, 1.2f, -6), 2.8f), new CoralPatch(9, 2.6f, [10, 8, 11, 2], 1.4f, 2.2f, 0.6f)),
     ];
+
+    /// <summary>The showpieces' shots, in showpiece order.</summary>
+    public static readonly IReadOnlyList<ShowpieceShot> Shots = All.Select(s => s.Shot).ToArray();
+
+    /// <summary>The heart grows before the anemone garden (its shot passes over it).</summary>
+    const int HeartIndex = 4;
+    const int GardenIndex = 3;
 
     public static ManualGrowingController Build(Engine e, SceneObject parent, ReefMaterials materials)
     {
         var root = e.CreateObject("Showpieces", parent);
         var rnd = new SeededRandom(99);
-        var shapes = ReefLife.CoralShapes;
-        var elements = new BaseController[Shots.Length];
+        var elements = new BaseController[All.Length];
+        for (var i = 0; i < All.Length; i++)
+        {
+            var s = All[i];
+            if (s.Patch is { } patch)
+            {
+                elements[i] = CoralPatchOf(e, root, s.Name, s.Shot.Focus, patch, materials, ref rnd);
+            }
+            else
+            {
+                (elements[i], rnd) = s.Build!(e, root, s, materials, rnd);
+            }
+        }
+        var growing = e.CreateObject("Growing", parent).AddComponent<ManualGrowingController>();
+        growing.manualCoralControllers = elements;
+        growing.conditions = [new ManualGrowingController.Condition { prev = elements[HeartIndex], next = elements[GardenIndex] }];
+        return growing;
+    }
 
-        // 0: great sea fans on their outcrop.
-        var fans = e.CreateObject("Great fans", root).AddComponent<CoralGroupControllerWithAnimation>();
+    // Great sea fans on their outcrop.
+    static (BaseController, SeededRandom) GreatFans(Engine e, SceneObject root, Showpiece s, ReefMaterials materials, SeededRandom rnd)
+    {
+        var fans = e.CreateObject(s.Name, root).AddComponent<CoralGroupControllerWithAnimation>();
         fans.isManual = true;
         fans.stepTime = 0.8f;
         var fanMeshes = new[] { ReefMeshes.SeaFan(21, ReefPalette.Violet, ReefPalette.Magenta, 2.6f), ReefMeshes.SeaFan(22, ReefPalette.Magenta, ReefPalette.Orange, 2.2f) };
         for (var i = 0; i < 6; i++)
         {
             var a = i * 1.05f;
-            var p = Shots[0].Focus + new Vector3(MathF.Cos(a) * 2f, 0, MathF.Sin(a) * 1.6f);
+            var p = s.Shot.Focus + new Vector3(MathF.Cos(a) * 2f, 0, MathF.Sin(a) * 1.6f);
             ReefLife.Plant(e, fans.SceneObject, "Great fan " + i, fanMeshes[i % 2], ReefTerrain.On(p.X, p.Z, 0.6f), 20 + i * 25, rnd.Range(1f, 1.3f), materials.Plant, 40 + i);
         }
-        elements[0] = fans;
+        return (fans, rnd);
+    }
 
-        // 1: staghorn thicket.
-        elements[1] = CoralPatch(e, root, "Staghorn thicket", Shots[1].Focus, 10, 3f, [shapes[0], shapes[1], shapes[2]], 1.6f, 2.4f, materials, ref rnd, 0.5f);
-        // 2: table tower on its pillar.
-        elements[2] = CoralPatch(e, root, "Table tower", Shots[2].Focus, 7, 2.4f, [shapes[5], shapes[6], shapes[5]], 0.9f, 1.4f, materials, ref rnd, 0.7f, stacked: true);
-
-        // 3: anemone garden: anemones unfurl, sea grass rises and clownfish arrive.
-        var garden = e.CreateObject("Anemone garden", root);
+    // Anemones unfurl, sea grass rises and clownfish arrive.
+    static (BaseController, SeededRandom) AnemoneGarden(Engine e, SceneObject root, Showpiece s, ReefMaterials materials, SeededRandom rnd)
+    {
+        var focus = s.Shot.Focus;
+        var garden = e.CreateObject(s.Name, root);
         garden.AddComponent<GroupOfControllers>().isManual = true;
         var anemones = e.CreateObject("Anemones", garden).AddComponent<CoralGroupControllerWithAnimation>();
         anemones.isManual = true;
@@ -56,10 +87,10 @@ internal static class ReefShowpieces
         {
             var a = i * 0.9f + 0.3f;
             var d = 0.6f + (i % 3) * 0.8f;
-            var p = Shots[3].Focus + new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d);
+            var p = focus + new Vector3(MathF.Cos(a) * d, 0, MathF.Sin(a) * d);
             ReefLife.Plant(e, anemones.SceneObject, "Anemone " + i, anemoneMeshes[i % 3], ReefTerrain.On(p.X, p.Z, -0.05f), i * 40, rnd.Range(0.9f, 1.3f), materials.Plant, 60 + i);
         }
-        var clownfish = ReefLife.Fish(e, garden, "Clownfish", Shots[3].Focus + new Vector3(0, 0.9f, 0), new Vector3(3.5f, 1.2f, 3.5f),
+        var clownfish = ReefLife.Fish(e, garden, "Clownfish", focus + new Vector3(0, 0.9f, 0), new Vector3(3.5f, 1.2f, 3.5f),
             ReefMeshes.Fish(ReefPalette.Orange, Color.White, Color.FromHex("#1E1E1E"), 0.5f, 0.16f), materials.Fish, 0, 6, 0.16f, 0.6f);
         clownfish.IsManual = true;
         var grass = e.CreateObject("Garden grass", garden).AddComponent<InitAnimatorControllers>();
@@ -73,45 +104,37 @@ internal static class ReefShowpieces
             var a = i * 0.7f;
             var d = 2.3f + (i % 2) * 0.6f;
             var o = e.CreateObject("Garden grass " + i, grass.SceneObject);
-            o.Transform.Position = ReefTerrain.On(Shots[3].Focus.X + MathF.Cos(a) * d, Shots[3].Focus.Z + MathF.Sin(a) * d, -0.05f);
+            o.Transform.Position = ReefTerrain.On(focus.X + MathF.Cos(a) * d, focus.Z + MathF.Sin(a) * d, -0.05f);
             o.Transform.LocalScale = new Vector3(0.001f);
             o.AddComponent<MeshFilter>().Mesh = grassMesh;
             o.AddComponent<MeshRenderer>().SharedMaterial = materials.Algae;
             o.AddComponent<Animator>();
         }
-        elements[3] = garden.GetComponent<GroupOfControllers>()!;
-
-        // 4: the heart: big brain corals, sponges and bubble corals on the mound.
-        elements[4] = CoralPatch(e, root, "Heart of the reef", Shots[4].Focus, 11, 3.2f, [shapes[3], shapes[4], shapes[7], shapes[9], shapes[3]], 1.5f, 2.3f, materials, ref rnd, 0.6f);
-        // 5: violet pillars of finger corals and sponges.
-        elements[5] = CoralPatch(e, root, "Violet pillars", Shots[5].Focus, 9, 2.6f, [shapes[10], shapes[8], shapes[11], shapes[2]], 1.4f, 2.2f, materials, ref rnd, 0.6f);
-
-        var growing = e.CreateObject("Growing", parent).AddComponent<ManualGrowingController>();
-        growing.manualCoralControllers = elements;
-        growing.conditions = [new ManualGrowingController.Condition { prev = elements[4], next = elements[3] }];
-        return growing;
+        return (garden.GetComponent<GroupOfControllers>()!, rnd);
     }
 
-    static CoralGroupController CoralPatch(Engine e, SceneObject root, string name, Vector3 focus, int count, float spread, Mesh[] meshes,
-        float minScale, float maxScale, ReefMaterials materials, ref SeededRandom rnd, float stepTime, bool stacked = false)
+    static CoralGroupController CoralPatchOf(Engine e, SceneObject root, string name, Vector3 focus, CoralPatch patch, ReefMaterials materials, ref SeededRandom rnd)
     {
+        var shapes = ReefLife.CoralShapes;
         var o = e.CreateObject(name, root);
         var c = o.AddComponent<CoralGroupController>();
         c.isManual = true;
-        c.stepTime = stepTime;
+        c.stepTime = patch.StepTime;
+        var count = patch.Count;
+        var spread = patch.Spread;
         for (var i = 0; i < count; i++)
         {
             var a = rnd.Range(0, MathF.Tau);
             var d = i == 0 ? 0 : rnd.Range(0.6f, spread);
             var x = focus.X + MathF.Cos(a) * d;
             var z = focus.Z + MathF.Sin(a) * d;
-            var lift = stacked ? (count - i) * 0.35f * (1f - d / spread) : -0.05f;
+            var lift = patch.Stacked ? (count - i) * 0.35f * (1f - d / spread) : -0.05f;
             var coral = e.CreateObject(name + " " + i, o);
             coral.Transform.Position = ReefTerrain.On(x, z, lift);
             coral.Transform.EulerAngles = new Vector3(0, rnd.Range(0, 360), 0);
-            coral.Transform.LocalScale = new Vector3(rnd.Range(minScale, maxScale) * (i == 0 ? 1.2f : 1f));
+            coral.Transform.LocalScale = new Vector3(rnd.Range(patch.MinScale, patch.MaxScale) * (i == 0 ? 1.2f : 1f));
             var skin = coral.AddComponent<SkinnedMeshRenderer>();
-            skin.SharedMesh = meshes[i % meshes.Length];
+            skin.SharedMesh = shapes[patch.Shapes[i % patch.Shapes.Length]];
             skin.SharedMaterial = materials.Coral;
             skin.SetBlendShapeWeight(0, 100f);
             coral.AddComponent<CoralAnimation>();

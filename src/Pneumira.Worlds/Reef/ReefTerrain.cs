@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pneumira.Platform;
+using Pneumira.Worlds.Kit;
 
 namespace Pneumira.Worlds.Reef;
 
@@ -18,9 +19,9 @@ internal static class ReefTerrain
         var r = MathF.Sqrt(x * x + z * z);
         var mound = 1.3f * MathF.Exp(-(r * r) / 90f);
         var dunes = 0.35f * MathF.Sin(x * 0.21f + 0.6f) * MathF.Cos(z * 0.17f) + 0.18f * MathF.Sin(x * 0.5f + z * 0.43f);
-        var channel = -0.5f * MathF.Exp(-MathF.Pow((x - 0.25f * z - 4f) / 3.5f, 2)) * ReefNoise.Smoothstep(6, 14, r);
-        var ridges = ReefNoise.Smoothstep(30, 70, r) * (5f + 9f * ReefNoise.Fractal(x * 0.04f + 3, z * 0.04f - 2));
-        var grain = (ReefNoise.Fractal(x * 0.3f, z * 0.3f) - 0.5f) * 0.5f;
+        var channel = -0.5f * MathF.Exp(-MathF.Pow((x - 0.25f * z - 4f) / 3.5f, 2)) * ValueNoise.Smoothstep(6, 14, r);
+        var ridges = ValueNoise.Smoothstep(30, 70, r) * (5f + 9f * ValueNoise.Fractal(x * 0.04f + 3, z * 0.04f - 2));
+        var grain = (ValueNoise.Fractal(x * 0.3f, z * 0.3f) - 0.5f) * 0.5f;
         return mound + dunes + channel + ridges + grain;
     }
 
@@ -68,7 +69,7 @@ internal static class ReefTerrain
             // Texture by position, so the sand keeps one scale where the cells widen.
             uv[i] = new Vector2(x / Size + 0.5f, z / Size + 0.5f) * 14f;
             // Troughs and far slopes a little darker, so the dunes read even in flat light.
-            var shade = 0.82f + 0.18f * ReefNoise.Smoothstep(-0.6f, 0.8f, y) - 0.25f * ReefNoise.Smoothstep(4, 12, y);
+            var shade = 0.82f + 0.18f * ValueNoise.Smoothstep(-0.6f, 0.8f, y) - 0.25f * ValueNoise.Smoothstep(4, 12, y);
             colors[i] = new Color(shade, shade, shade * 1.02f);
         }
         mesh.Vertices = v;

@@ -1,4 +1,5 @@
 using Pneumira.Platform;
+using Pneumira.Worlds.Kit;
 
 namespace Pneumira.Worlds.Reef;
 
@@ -13,8 +14,8 @@ internal static class ReefTextures
     /// <summary>Pale sand with soft ripples.</summary>
     public static Texture Sand => Get(ref s_sand, "reef-sand", (x, y) =>
     {
-        var ripple = 0.5f + 0.5f * MathF.Sin((y + ReefNoise.Value(x * 0.05f, y * 0.05f) * 18f) * MathF.Tau / 16f);
-        var grain = ReefNoise.Value(x * 0.6f, y * 0.6f);
+        var ripple = 0.5f + 0.5f * MathF.Sin((y + ValueNoise.Value(x * 0.05f, y * 0.05f) * 18f) * MathF.Tau / 16f);
+        var grain = ValueNoise.Value(x * 0.6f, y * 0.6f);
         var t = 0.55f + ripple * 0.3f + grain * 0.15f;
         return Color.Lerp(ReefPalette.SandDark, ReefPalette.Sand, t);
     });
@@ -22,10 +23,10 @@ internal static class ReefTextures
     /// <summary>Sand covered with patches of sea grass and rose coralline algae.</summary>
     public static Texture Lush => Get(ref s_lush, "reef-lush", (x, y) =>
     {
-        var sand = Color.Lerp(ReefPalette.SandDark, ReefPalette.Sand, 0.6f + 0.4f * ReefNoise.Value(x * 0.5f, y * 0.5f));
-        var grass = ReefNoise.Smoothstep(0.45f, 0.62f, Tiled(x, y, 0.045f, 0));
-        var rose = ReefNoise.Smoothstep(0.6f, 0.72f, Tiled(x, y, 0.07f, 50));
-        var blade = 0.75f + 0.25f * ReefNoise.Value(x * 1.3f, y * 0.35f);
+        var sand = Color.Lerp(ReefPalette.SandDark, ReefPalette.Sand, 0.6f + 0.4f * ValueNoise.Value(x * 0.5f, y * 0.5f));
+        var grass = ValueNoise.Smoothstep(0.45f, 0.62f, Tiled(x, y, 0.045f, 0));
+        var rose = ValueNoise.Smoothstep(0.6f, 0.72f, Tiled(x, y, 0.07f, 50));
+        var blade = 0.75f + 0.25f * ValueNoise.Value(x * 1.3f, y * 0.35f);
         var c = Color.Lerp(sand, Color.Lerp(ReefPalette.SeaGrass, ReefPalette.Lush, 1 - blade), grass);
         return Color.Lerp(c, Color.FromHex("#D98BA0"), rose * 0.8f);
     });
@@ -35,10 +36,10 @@ internal static class ReefTextures
     {
         var u = x / Size;
         var v = y / Size;
-        var a = ReefNoise.Fractal(x * f + o, y * f + o);
-        var b = ReefNoise.Fractal((x - Size) * f + o, y * f + o);
-        var c = ReefNoise.Fractal(x * f + o, (y - Size) * f + o);
-        var d = ReefNoise.Fractal((x - Size) * f + o, (y - Size) * f + o);
+        var a = ValueNoise.Fractal(x * f + o, y * f + o);
+        var b = ValueNoise.Fractal((x - Size) * f + o, y * f + o);
+        var c = ValueNoise.Fractal(x * f + o, (y - Size) * f + o);
+        var d = ValueNoise.Fractal((x - Size) * f + o, (y - Size) * f + o);
         return (a * (1 - u) + b * u) * (1 - v) + (c * (1 - u) + d * u) * v;
     }
 

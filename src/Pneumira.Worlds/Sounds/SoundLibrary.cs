@@ -9,7 +9,8 @@ namespace Pneumira.Worlds.Sounds;
 /// </summary>
 public sealed class SoundLibrary
 {
-    public static readonly IReadOnlyList<string> Worlds = ["reef", "meadow", "north", "beach", "space"];
+    /// <summary>The sound worlds of the catalogue, each once (the space scenes share one).</summary>
+    public static IReadOnlyList<string> Worlds => WorldCatalog.All.Select(w => w.SoundWorld).Distinct().ToList();
 
     public static readonly IReadOnlyList<string> EffectNames =
         ["inhale", "exhale", "low_stress", "high_stress", "done", "reward_0", "reward_1", "reward_2", "reward_3", "reward_4", "reward_5", "reward_6", "chest"];
@@ -23,13 +24,19 @@ public sealed class SoundLibrary
     public static SoundLibrary Shared { get; } = new();
 
     /// <summary>A short sound of a world: one of <see cref="EffectNames"/>.</summary>
+    public AudioClip Clip(WorldContent world, string name) => Clip(world.SoundWorld, name);
+
+    /// <summary>The world's music, one track per growth level 0..10, all with one timing.</summary>
+    public IReadOnlyList<AudioClip> MusicTracks(WorldContent world) => MusicTracks(world.SoundWorld);
+
+    /// <summary>A short sound of the sound world <paramref name="world"/>: one of <see cref="EffectNames"/>.</summary>
     public AudioClip Clip(string world, string name)
     {
         lock (_gate)
         {
             if (!_effects.TryGetValue((world, name), out var clip))
             {
-                var samples = EffectComposer.Compose(EffectStyle.For(world), name);
+                var samples = EffectComposer.Compose(Content(world).Effects, name);
                 clip = AudioClip.Create($"{world}_{name}", samples, 1, BreathMusic.SampleRate);
                 _effects[(world, name)] = clip;
             }
@@ -37,27 +44,20 @@ public sealed class SoundLibrary
         }
     }
 
-    /// <summary>The world's music, one track per growth level 0..10, all with one timing.</summary>
+    /// <summary>The music of the sound world <paramref name="world"/>.</summary>
     public IReadOnlyList<AudioClip> MusicTracks(string world)
     {
         lock (_gate)
         {
             if (!_music.TryGetValue(world, out var tracks))
             {
-                tracks = Composer(world).Tracks();
+                tracks = Content(world).Composer().Tracks();
                 _music[world] = tracks;
             }
             return tracks;
         }
     }
 
-    static MusicComposer Composer(string world) => world switch
-    {
-        "reef" => new ReefComposer(),
-        "meadow" => new MeadowComposer(),
-        "north" => new NorthComposer(),
-        "beach" => new BeachComposer(),
-        "space" => new SpaceComposer(),
-        _ => throw new ArgumentException($"No music for the world '{world}'.", nameof(world)),
-    };
+    static WorldContent Content(string world) => WorldCatalog.All.FirstOrDefault(w => w.SoundWorld == world)
+        ?? throw new ArgumentException($"No sounds for the world '{world}'.", nameof(world));
 }

@@ -28,30 +28,6 @@ public sealed class ReefEarnablesController : EarnablesController
 
     public ChestController? chestController;
 
-    /// <summary>
-    /// Ten times the length of the first clip of a reward's camera move, less a second. The moves
-    /// play at a tenth of their clips' speed, so a reveal ends a second before its move does.
-    /// </summary>
-    public static float RevealTime(AnimatorController? move)
-    {
-        var clips = move?.AnimationClips;
-        return clips is { Count: > 0 } ? clips[0].Length * 10f - 1f : 0f;
-    }
-
-    float[] ComputeTimes()
-    {
-        var times = new float[earnablesAll.Length];
-        for (var i = 0; i < times.Length; i++)
-        {
-            if (earnablesAll[i].animation?.AnimationClips is not { Count: > 0 })
-            {
-                Log.LogWarning("ReefEarnablesController: earnable " + i + " has no camera move; its reveal ends at once");
-            }
-            times[i] = RevealTime(earnablesAll[i].animation);
-        }
-        return times;
-    }
-
     public override Func<bool> playFunctionForEarnable(int earnable)
     {
         earnableGroup ??= Engine.CreateObject(GroupName);
@@ -64,14 +40,13 @@ public sealed class ReefEarnablesController : EarnablesController
             }
             chestController?.Reset();
         }
-        _times ??= ComputeTimes();
+        _times ??= RevealTimes.Compute(earnablesAll, Log, nameof(ReefEarnablesController), warnWhenMissing: true);
         var played = base.playFunctionForEarnable(earnable);
         return () =>
         {
             var revealed = Reveal(earnable);
             cameraController?.FadeInOut(FadeSeconds, earnable);
-            // Whole seconds, halves to the even neighbour.
-            var time = MathF.Round(earnable < _times.Length ? _times[earnable] : 0f, MidpointRounding.ToEven);
+            var time = RevealTimes.Passed(earnable < _times.Length ? _times[earnable] : 0f, rounded: true);
             Log.Log(">>>>>" + time.ToString(CultureInfo.InvariantCulture) + "<<<<<<");
             StartSequence(CompleteAfter(revealed, time));
             played();

@@ -3,11 +3,12 @@ namespace Pneumira;
 /// <summary>
 /// Which scene of a bundle a location asks for: the first key word, in this order, that occurs in
 /// the location, matched exactly and with case. "space" comes last so that meteor, big-bang and
-/// solar-system locations that also say "space" get their own scene.
+/// solar-system locations that also say "space" get their own scene. The worlds' catalogue
+/// replaces the list when it holds more worlds.
 /// </summary>
 public static class SceneTable
 {
-    public static readonly IReadOnlyList<(string KeyWord, string Scene)> Entries =
+    static volatile (string KeyWord, string Scene)[] s_entries =
     [
         ("reef", "scene"),
         ("tropicana", "Main_scene_beach"),
@@ -19,10 +20,15 @@ public static class SceneTable
         ("space", "main_space_scene"),
     ];
 
+    public static IReadOnlyList<(string KeyWord, string Scene)> Entries => s_entries;
+
+    /// <summary>Replaces the table, in the order the key words are to be tried.</summary>
+    public static void Use(IEnumerable<(string KeyWord, string Scene)> entries) => s_entries = entries.ToArray();
+
     /// <summary>The scene for <paramref name="location"/>, or null when no key word occurs in it.</summary>
     public static string? SceneFor(string location)
     {
-        foreach (var (keyWord, scene) in Entries)
+        foreach (var (keyWord, scene) in s_entries)
         {
             if (location.Contains(keyWord, StringComparison.Ordinal))
             {

@@ -35,16 +35,11 @@ public sealed class ReefWindowTests
         GameController? game = null;
         engine.Scenes.Register("reef", e =>
         {
-            var world = ReefScene.Build(e);
-            game = ExerciseRig.Build(e, world, reef);
+            game = WorldScenes.Build(e, reef);
             foreach (var root in e.ActiveScene.Roots)
             {
                 // No host here: the developer console would end the run at the first host error.
                 if (root.Name == "Developer")
-                {
-                    root.SetActive(false);
-                }
-                if (root.Name == "Earnables" && root.GetComponent<EarnablesController>()?.GetType() == typeof(EarnablesController))
                 {
                     root.SetActive(false);
                 }

@@ -11,7 +11,7 @@ public sealed class BundleStoreTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    static WorldInfo Reef => WorldCatalog.Find("reef")!;
+    static WorldContent Reef => WorldCatalog.Find("reef")!;
 
     [Fact]
     public void The_first_start_builds_the_missing_bundles_with_a_progress_line_and_later_starts_build_none()

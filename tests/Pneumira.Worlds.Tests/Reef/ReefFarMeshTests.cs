@@ -14,7 +14,7 @@ public class ReefFarMeshTests
     public void Every_far_mesh_keeps_its_shape_for_at_most_three_quarters_of_the_triangles()
     {
         var engine = new Engine();
-        engine.Scenes.Register("reef", e => ReefScene.Build(e));
+        engine.Scenes.Register("reef", e => new ReefContent().BuildScene(e));
         engine.LoadSceneNow("reef");
         var meshes = engine.FindObjectsOfType<MeshFilter>(includeInactive: true).Select(f => f.Mesh)
             .Concat(engine.FindObjectsOfType<SkinnedMeshRenderer>(includeInactive: true).Select(r => r.SharedMesh))

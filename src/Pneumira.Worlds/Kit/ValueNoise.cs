@@ -1,7 +1,7 @@
-namespace Pneumira.Worlds.Reef;
+namespace Pneumira.Worlds.Kit;
 
 /// <summary>Smooth value noise for terrain, rocks and textures: the same numbers on every run.</summary>
-internal static class ReefNoise
+public static class ValueNoise
 {
     static float Hash(int x, int y)
     {

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds.Reef;
+namespace Pneumira.Worlds.Kit;
 
-/// <summary>Rocks its object gently about its base, as the swell moves a fan or a frond.</summary>
-public sealed class ReefSway : Behaviour
+/// <summary>Rocks its object gently about its base, as a swell or a breeze moves a fan, a frond or a stem.</summary>
+public sealed class Sway : Behaviour
 {
     /// <summary>Largest lean in degrees.</summary>
     public float amplitude = 5f;

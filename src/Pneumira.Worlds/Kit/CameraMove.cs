@@ -1,18 +1,18 @@
 using System.Numerics;
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds.Reef;
+namespace Pneumira.Worlds.Kit;
 
 /// <summary>
 /// A camera move as a clip: the eye travels a path while looking at a moving point, both sampled
 /// at eased times so the move starts and ends gently. Angles are unwrapped so a turn never spins
 /// the long way round.
 /// </summary>
-internal static class ReefShot
+public static class CameraMove
 {
     const int Samples = 9;
 
-    public static AnimationClip Move(string name, float seconds, Func<float, Vector3> eye, Func<float, Vector3> target)
+    public static AnimationClip Clip(string name, float seconds, Func<float, Vector3> eye, Func<float, Vector3> target)
     {
         var px = new (float, float)[Samples];
         var py = new (float, float)[Samples];
@@ -50,21 +50,4 @@ internal static class ReefShot
         clip.SetCurve("", AnimatedProperty.LocalEulerZ, AnimationCurve.Constant(0));
         return clip;
     }
-
-    /// <summary>An arc round <paramref name="centre"/> from angle <paramref name="from"/> to <paramref name="to"/> (degrees).</summary>
-    public static Func<float, Vector3> Orbit(Vector3 centre, float radius, float height, float from, float to, float radiusEnd = -1, float heightEnd = -1)
-    {
-        radiusEnd = radiusEnd < 0 ? radius : radiusEnd;
-        heightEnd = heightEnd < 0 ? height : heightEnd;
-        return s =>
-        {
-            var a = (from + (to - from) * s) * MathF.PI / 180f;
-            var r = radius + (radiusEnd - radius) * s;
-            return centre + new Vector3(MathF.Sin(a) * r, height + (heightEnd - height) * s, -MathF.Cos(a) * r);
-        };
-    }
-
-    public static Func<float, Vector3> Line(Vector3 a, Vector3 b) => s => Vector3.Lerp(a, b, s);
-
-    public static Func<float, Vector3> Fixed(Vector3 p) => _ => p;
 }

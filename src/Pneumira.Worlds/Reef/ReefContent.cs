@@ -1,0 +1,22 @@
+using Pneumira.Platform;
+using Pneumira.Worlds.Sounds;
+
+namespace Pneumira.Worlds.Reef;
+
+/// <summary>The coral reef: D major with glassy bells, a coral for its picture.</summary>
+public sealed class ReefContent : WorldContent
+{
+    public override string Key => "reef";
+
+    public override string SceneName => "scene";
+
+    public override string DisplayName => "Coral reef";
+
+    internal override EffectStyle Effects { get; } = new("reef", 62, [0, 2, 4, 5, 7, 9, 11], [1, 0.2, 0.08], 3.5, 1.4, 11);
+
+    internal override MusicComposer Composer() => new ReefComposer();
+
+    public override Sprite Icon => Icons.World(Key, Color.FromHex("#FFB38A"), Color.FromHex("#F2766B"), Icons.Coral);
+
+    public override WorldScene BuildScene(Engine e) => ReefScene.Build(e, this);
+}

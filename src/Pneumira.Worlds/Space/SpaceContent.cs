@@ -1,0 +1,29 @@
+using Pneumira.Platform;
+using Pneumira.Worlds.Sounds;
+
+namespace Pneumira.Worlds.Space;
+
+/// <summary>
+/// Outer space and its three scenes of their own (meteor shower, big bang, solar system birth):
+/// A minor drones, one voice for all four. Their scenes are still to come.
+/// </summary>
+public sealed class SpaceContent(string key, string sceneName, string displayName) : WorldContent
+{
+    static readonly EffectStyle s_effects = new("space", 57, [0, 2, 3, 5, 7, 8, 10], [1, 0.25, 0.15, 0.05], 2.76, 2.0, 71);
+
+    public override string Key => key;
+
+    public override string SceneName => sceneName;
+
+    public override string DisplayName => displayName;
+
+    public override bool Built => false;
+
+    internal override EffectStyle Effects => s_effects;
+
+    internal override MusicComposer Composer() => new SpaceComposer();
+
+    public override Sprite Icon => Icons.World(Key, Color.FromHex("#C9B8FF"), Palette.Exhale, Icons.Planet);
+
+    public override WorldScene BuildScene(Engine e) => throw new NotSupportedException($"The scene of '{key}' is not built yet.");
+}

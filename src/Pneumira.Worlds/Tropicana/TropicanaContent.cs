@@ -1,0 +1,24 @@
+using Pneumira.Platform;
+using Pneumira.Worlds.Sounds;
+
+namespace Pneumira.Worlds.Tropicana;
+
+/// <summary>The tropical beach: F major with marimba and plucks. Its scene is still to come.</summary>
+public sealed class TropicanaContent : WorldContent
+{
+    public override string Key => "tropicana";
+
+    public override string SceneName => "Main_scene_beach";
+
+    public override string DisplayName => "Tropical beach";
+
+    public override bool Built => false;
+
+    internal override EffectStyle Effects { get; } = new("beach", 65, [0, 2, 4, 5, 7, 9, 11], [1, 0.3, 0.15], 3.93, 0.7, 53);
+
+    internal override MusicComposer Composer() => new BeachComposer();
+
+    public override Sprite Icon => Icons.World(Key, Color.FromHex("#C9B8FF"), Palette.Exhale, Icons.Planet);
+
+    public override WorldScene BuildScene(Engine e) => throw new NotSupportedException("The tropical beach's scene is not built yet.");
+}

@@ -84,7 +84,7 @@ public sealed class GameSession
     /// <summary>Where the world's bundle is in the bundle store, as the host reports it.</summary>
     readonly record struct BundleRef(string Location, int Version);
 
-    WorldInfo? FindBuiltWorld()
+    WorldContent? FindBuiltWorld()
     {
         var world = WorldCatalog.Find(_options.World)!;
         if (world.Built)
@@ -112,7 +112,7 @@ public sealed class GameSession
     }
 
     /// <summary>Builds the bundles the store lacks and finds the world's; null (reported) when that fails.</summary>
-    BundleRef? PrepareBundle(string dataDir, WorldInfo world)
+    BundleRef? PrepareBundle(string dataDir, WorldContent world)
     {
         try
         {
@@ -136,7 +136,7 @@ public sealed class GameSession
         WallClock = _options.Headless ? null : new SystemWallClock(),
     });
 
-    DesktopHost CreateHost(WorldInfo world, ISensorSource source, ProgressStore store, BundleRef bundle, string dataDir)
+    DesktopHost CreateHost(WorldContent world, ISensorSource source, ProgressStore store, BundleRef bundle, string dataDir)
     {
         var tables = LocalizationTables.Embedded;
         _language = LanguageChooser.ChooseForSystem(_options.Language, tables);

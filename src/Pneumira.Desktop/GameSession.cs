@@ -25,6 +25,7 @@ public sealed class GameSession
     WorldContent? _world;
     ProgressStore? _store;
     string? _language;
+    ExerciseCloser? _closer;
 
     public GameSession(PlayOptions options, TextWriter output, TextWriter error)
     {
@@ -67,6 +68,9 @@ public sealed class GameSession
         var host = CreateHost(world, source, store, bundle, dataDir);
         InstallGame(engine, host, dataDir, log);
         DriveSensor(engine, host, source, person);
+        // Headless, the loop sees the closer done; in the window, the engine's shutdown ends the loop.
+        using var closer = new ExerciseCloser(engine, host, quit: _options.Headless ? () => { } : engine.Shutdown);
+        _closer = closer;
         // Headless runs are stepped by hand: the bundle is read within the frame that asks for it.
         AssetBundleManager.For(engine).WaitOnFrameThread = _options.Headless;
         engine.LoadSceneNow(LoaderScene.Name);
@@ -190,7 +194,7 @@ public sealed class GameSession
             {
                 endedAt ??= engine.Time.Time;
             }
-            return engine.Time.Time >= limit || (endedAt is { } t && engine.Time.Time - t >= 0.5f);
+            return engine.Time.Time >= limit || (endedAt is { } t && engine.Time.Time - t >= 0.5f) || _closer!.Done;
         }, limit + 1f, HeadlessFramesPerSecond);
         var result = ResultLine(engine, host);
         engine.Shutdown();
@@ -238,6 +242,12 @@ public sealed class GameSession
             ScreenshotAtSeconds = _options.ScreenshotAt,
             ScreenshotPath = _options.ScreenshotPath,
             StopAfterSeconds = _options.Seconds,
+            // Closing the window closes the exercise first, as a quit signal does.
+            CloseRequested = () =>
+            {
+                _closer!.Request();
+                return false;
+            },
         }, frame.Draw);
         (engine.Display as IDisposable)?.Dispose();
         return code == 0 && !stored ? 1 : code;

@@ -72,8 +72,17 @@ public sealed class RaylibWindow
         PlaceholderFrame? placeholder, ScreenshotWriter screenshots)
     {
         var shotPending = options.ScreenshotAtSeconds is not null && options.ScreenshotPath is not null;
-        while (!Rl.WindowShouldClose() && !engine.IsShutDown)
+        var closeAsked = false;
+        while (!engine.IsShutDown)
         {
+            if (!closeAsked && Rl.WindowShouldClose())
+            {
+                closeAsked = true;
+                if (options.CloseRequested?.Invoke() != false)
+                {
+                    break;
+                }
+            }
             RaylibInputReader.Read(engine.Input);
             engine.ScreenSize = RaylibInputReader.ScreenSize();
             engine.Frame(Rl.GetFrameTime());

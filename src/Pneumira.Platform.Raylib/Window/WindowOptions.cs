@@ -17,6 +17,12 @@ public sealed class WindowOptions
     /// <summary>Where the screenshot goes (PNG); its folder is created when missing.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Asked once when the user closes the window: true closes it at once; false keeps the frames
+    /// going until the engine shuts down, so the caller can wind down what is running first.
+    /// </summary>
+    public Func<bool>? CloseRequested { get; init; }
+
     /// <summary>Game time after which the loop ends by itself, as if the window were closed.</summary>
     public float? StopAfterSeconds { get; init; }
 }

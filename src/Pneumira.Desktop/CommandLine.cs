@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Pneumira.Host;
 using Pneumira.Host.Bundles;
 using Pneumira.Host.Localization;
 using Pneumira.Host.Progress;
@@ -39,7 +40,7 @@ public static class CommandLine
 
     static Command BuildPlay(TextWriter output, TextWriter error)
     {
-        var world = new Option<string>("--world") { Description = "The world to grow: " + string.Join(", ", WorldCatalog.All.Select(w => w.Key)) + ".", DefaultValueFactory = _ => "reef" };
+        var world = new Option<string>("--world") { Description = "The world to grow. " + WorldsBuilt(), DefaultValueFactory = _ => "reef" };
         world.Validators.Add(r =>
         {
             if (!TryGet<string>(r, out var value))
@@ -89,7 +90,7 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
         var screenshot = new Option<string[]>("--screenshot-at")
         {
-            Description = "Write the frame at SECONDS of game time to PATH (PNG).",
+            Description = "Write the frame at SECONDS of game time to PATH (PNG). Needs the window; PATH's folder must exist.",
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
             HelpName = "SECONDS PATH",
@@ -117,7 +118,7 @@ public static class CommandLine
         });
 
         var scenario = new Option<string?>("--scenario") { Description = "Drive the simulated person by a scenario file or a built-in one: " + string.Join(", ", Pneumira.Host.BuiltInScenarios.Names) + "." };
-        var replay = new Option<string?>("--replay") { Description = "Replay a recorded pulse-wave or RR-interval CSV file." };
+        var replay = new Option<string?>("--replay") { Description = $"Replay a recorded pulse-wave or RR-interval CSV file ({ReplayLimits.Default.MinSeconds:0} s to {ReplayLimits.Default.MaxSeconds / 3600:0} h long, at most {ReplayLimits.Bytes(ReplayLimits.Default.MaxFileBytes)})." };
         var languages = string.Join(", ", LocalizationTables.Embedded.Languages);
         var lang = new Option<string?>("--lang") { Description = $"Language of the texts: {languages}; the system's by default (English when it has none). Another language is refused." };
         lang.Validators.Add(r =>
@@ -195,7 +196,7 @@ public static class CommandLine
 
     static Command BuildBundles(TextWriter output, TextWriter error)
     {
-        var world = new Option<string?>("--world") { Description = "Only this world: " + string.Join(", ", WorldCatalog.All.Select(w => w.Key)) + "." };
+        var world = new Option<string?>("--world") { Description = "Only this world. " + WorldsBuilt() };
         world.Validators.Add(r =>
         {
             if (TryGet<string?>(r, out var value) && value is not null && WorldCatalog.Find(value) is null)
@@ -271,6 +272,14 @@ public static class CommandLine
             }
         });
         return history;
+    }
+
+    /// <summary>Which worlds can be played today and which are still being built, from the world catalogue.</summary>
+    static string WorldsBuilt()
+    {
+        var built = string.Join(", ", WorldCatalog.All.Where(w => w.Built).Select(w => w.Key));
+        var coming = string.Join(", ", WorldCatalog.All.Where(w => !w.Built).Select(w => w.Key));
+        return coming.Length == 0 ? $"Built: {built}." : $"Built: {built}. Not built yet (refused): {coming}.";
     }
 
     /// <summary>--data-dir: a path that names a file is refused before anything is written.</summary>

@@ -40,17 +40,23 @@ public sealed class BundleStore
 
     public string PathFor(WorldContent world) => Path.Combine(Folder, BundleBuilder.FileNameFor(world));
 
-    /// <summary>Builds every built world's bundle that is not there in its current version; returns the worlds it built.</summary>
+    /// <summary>
+    /// Builds every built world's bundle that is missing or does not fit this program; returns the
+    /// worlds it built. A bundle built again says why in its progress line.
+    /// </summary>
     public IReadOnlyList<WorldContent> EnsureBuilt()
     {
-        var stale = BuiltWorlds.Where(w => !IsCurrent(w)).ToList();
+        var stale = BuiltWorlds.Select(w => (World: w, Exists: File.Exists(PathFor(w)), Problem: Problem(w)))
+            .Where(s => s.Problem is not null).ToList();
         for (var i = 0; i < stale.Count; i++)
         {
-            var world = stale[i];
-            _progress?.WriteLine($"pneumira: building the {world.Key} bundle ({i + 1} of {stale.Count}) in {Folder}");
+            var (world, exists, problem) = stale[i];
+            _progress?.WriteLine(exists
+                ? $"pneumira: building the {world.Key} bundle again ({i + 1} of {stale.Count}) in {Folder}: {problem}"
+                : $"pneumira: building the {world.Key} bundle ({i + 1} of {stale.Count}) in {Folder}");
             BundleBuilder.Build(world, Folder);
         }
-        return stale;
+        return stale.Select(s => s.World).ToList();
     }
 
     /// <summary>
@@ -83,22 +89,55 @@ public sealed class BundleStore
         }
     }
 
-    bool IsCurrent(WorldContent world)
+    /// <summary>
+    /// Why the stored bundle of <paramref name="world"/> cannot be used by this program, or null when
+    /// it fits: whole and readable, of this world and content version, listing the world's scene and
+    /// holding every asset the program writes, with the same content.
+    /// </summary>
+    public string? Problem(WorldContent world)
     {
         var path = PathFor(world);
         if (!File.Exists(path))
         {
-            return false;
+            return "missing";
         }
+        AssetBundle bundle;
         try
         {
-            var manifest = BundleReader.ReadManifest(path);
-            return manifest.Version == BundleBuilder.ContentVersion && manifest.World == world.Key;
+            bundle = BundleReader.Read(File.ReadAllBytes(path), path);
         }
-        catch (Exception e) when (e is BundleException or IOException or UnauthorizedAccessException)
+        catch (BundleException e)
         {
-            // A damaged bundle is built again.
-            return false;
+            return "damaged: " + e.Reason;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "damaged: " + e.Message;
+        }
+        var manifest = bundle.Manifest;
+        if (manifest.World != world.Key)
+        {
+            return $"damaged: it holds the world '{manifest.World}'";
+        }
+        if (manifest.Version != BundleBuilder.ContentVersion)
+        {
+            return $"version {manifest.Version}, this program's content is version {BundleBuilder.ContentVersion}";
+        }
+        if (!bundle.HasScene(world.SceneName))
+        {
+            return $"missing scene {world.SceneName}";
+        }
+        foreach (var (name, content) in BundleBuilder.Assets(world))
+        {
+            if (bundle.LoadAsset(name) is not { } stored)
+            {
+                return $"missing asset {name}";
+            }
+            if (!stored.Span.SequenceEqual(content))
+            {
+                return $"damaged: asset {name} differs from this program's content";
+            }
+        }
+        return null;
     }
 }

@@ -23,11 +23,13 @@ public sealed record ReplayLimits
     /// </summary>
     public double MinSeconds { get; init; } = 10;
 
-    internal static string Bytes(long bytes) => bytes % (1024 * 1024) == 0
+    /// <summary>A size as people read it: whole megabytes, or bytes.</summary>
+    public static string Bytes(long bytes) => bytes % (1024 * 1024) == 0
         ? $"{bytes / (1024 * 1024)} MB"
         : bytes.ToString(CultureInfo.InvariantCulture) + " bytes";
 
-    internal static string Seconds(double seconds) => seconds >= 3600 && seconds % 3600 == 0
+    /// <summary>A time span as people read it: whole hours with their seconds, or seconds.</summary>
+    public static string Seconds(double seconds) => seconds >= 3600 && seconds % 3600 == 0
         ? $"{seconds / 3600:0} h ({seconds.ToString("0", CultureInfo.InvariantCulture)} s)"
         : seconds.ToString("0.###", CultureInfo.InvariantCulture) + " s";
 }

@@ -21,7 +21,12 @@ public static class BundleReader
         try
         {
             using var zip = new ZipArchive(new MemoryStream(data, writable: false), ZipArchiveMode.Read);
-            return Read(zip, location, limits);
+            var layout = ZipLayout.Read(data, location);
+            if (layout.Count != zip.Entries.Count)
+            {
+                throw new BundleException(location, $"not a readable zip file (its directory lists {layout.Count} entries, the zip {zip.Entries.Count})");
+            }
+            return Read(zip, data, layout, location, limits);
         }
         catch (BundleException)
         {
@@ -45,9 +50,15 @@ public static class BundleReader
         return Read(File.ReadAllBytes(path), path, limits).Manifest;
     }
 
-    static AssetBundle Read(ZipArchive zip, string location, BundleLimits limits)
+    static AssetBundle Read(ZipArchive zip, byte[] data, IReadOnlyList<ZipLayout.Entry> layout, string location, BundleLimits limits)
     {
         var entries = zip.Entries;
+        // The zip library lists its entries in the order of the central directory.
+        var raw = new Dictionary<ZipArchiveEntry, ZipLayout.Entry>(entries.Count);
+        for (var i = 0; i < entries.Count; i++)
+        {
+            raw[entries[i]] = layout[i];
+        }
         if (entries.Count > limits.MaxEntries)
         {
             throw new BundleException(location, $"it has {entries.Count} entries, more than {limits.MaxEntries}");
@@ -67,7 +78,7 @@ public static class BundleReader
 
         var manifestEntry = zip.GetEntry(BundleManifest.FileName)
             ?? throw new BundleException(location, $"it has no {BundleManifest.FileName}");
-        var manifest = ParseManifest(location, ReadEntry(location, manifestEntry, limits, limits.MaxManifestBytes));
+        var manifest = ParseManifest(location, ReadEntry(location, manifestEntry, data, raw[manifestEntry], limits, limits.MaxManifestBytes));
 
         var listed = new Dictionary<string, long>(StringComparer.Ordinal);
         foreach (var asset in manifest.Assets)
@@ -120,7 +131,7 @@ public static class BundleReader
             {
                 throw new BundleException(location, $"its entries come to more than {limits.MaxTotalBytes} bytes");
             }
-            assets[name] = ReadEntry(location, entry, limits, limits.MaxEntryBytes);
+            assets[name] = ReadEntry(location, entry, data, raw[entry], limits, limits.MaxEntryBytes);
         }
         foreach (var name in listed.Keys)
         {
@@ -168,8 +179,12 @@ public static class BundleReader
         return manifest;
     }
 
-    /// <summary>Reads an entry, trusting none of its declared sizes: the bytes read are counted against the limits.</summary>
-    static byte[] ReadEntry(string location, ZipArchiveEntry entry, BundleLimits limits, long maxBytes)
+    /// <summary>
+    /// Reads an entry, trusting none of its declared sizes: the entry's raw data is inflated here,
+    /// not through the zip library, which stops at the declared size and so would never see data
+    /// that goes on past it. The bytes inflated are counted against the declared size and the limits.
+    /// </summary>
+    static byte[] ReadEntry(string location, ZipArchiveEntry entry, byte[] data, ZipLayout.Entry raw, BundleLimits limits, long maxBytes)
     {
         var name = entry.FullName;
         if (entry.Length > maxBytes)
@@ -181,23 +196,39 @@ public static class BundleReader
         {
             throw new BundleException(location, $"entry \"{name}\" expands {entry.Length / (double)Math.Max(1, entry.CompressedLength):F0} times (a zip bomb?)");
         }
+        var compressed = new MemoryStream(data, (int)raw.DataOffset, (int)raw.CompressedSize, writable: false);
+        using Stream stream = raw.Method switch
+        {
+            StoredMethod => compressed,
+            DeflateMethod => new DeflateStream(compressed, CompressionMode.Decompress),
+            _ => throw new BundleException(location, $"entry \"{name}\" uses compression method {raw.Method}; bundles use deflate or none"),
+        };
         var buffer = new byte[entry.Length];
-        using var stream = entry.Open();
         var read = 0;
-        while (read < buffer.Length)
+        try
         {
-            var n = stream.Read(buffer, read, buffer.Length - read);
-            if (n == 0)
+            while (read < buffer.Length)
             {
-                throw new BundleException(location, $"entry \"{name}\" ends after {read} of {buffer.Length} bytes");
+                var n = stream.Read(buffer, read, buffer.Length - read);
+                if (n == 0)
+                {
+                    throw new BundleException(location, $"entry \"{name}\" ends after {read} of {buffer.Length} bytes");
+                }
+                read += n;
             }
-            read += n;
+            Span<byte> probe = stackalloc byte[1];
+            if (stream.Read(probe) != 0)
+            {
+                throw new BundleException(location, $"entry \"{name}\" holds more than the {buffer.Length} bytes it declares");
+            }
         }
-        Span<byte> probe = stackalloc byte[1];
-        if (stream.Read(probe) != 0)
+        catch (InvalidDataException e)
         {
-            throw new BundleException(location, $"entry \"{name}\" holds more than the {buffer.Length} bytes it declares");
+            throw new BundleException(location, $"entry \"{name}\" does not inflate ({e.Message})", e);
         }
         return buffer;
     }
+
+    const ushort StoredMethod = 0;
+    const ushort DeflateMethod = 8;
 }

@@ -12,6 +12,12 @@ public sealed class PreferencesStore
 {
     public const string FileName = "preferences.json";
 
+    /// <summary>
+    /// A few dozen keys take a few kilobytes; a file past this was not written by this store, and
+    /// reading it whole would cost seconds and memory at every start (and be written back as large).
+    /// </summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     readonly string? _path;
     readonly EngineLog? _log;
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
@@ -107,6 +113,11 @@ public sealed class PreferencesStore
         }
         try
         {
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                throw new IOException($"it is {length} bytes, more than the {MaxFileBytes} a preferences file may have");
+            }
             var doc = JsonSerializer.Deserialize(File.ReadAllBytes(path), PreferencesJson.Default.PreferencesDocument)
                 ?? throw new JsonException("empty document");
             foreach (var (k, v) in doc.Ints ?? new())

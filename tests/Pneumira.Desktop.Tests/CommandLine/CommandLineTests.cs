@@ -43,6 +43,9 @@ public sealed class CommandLineTests : IDisposable
         {
             Assert.Contains(option, help.Out);
         }
+        // Which worlds can be played comes from the world catalogue, so it stays true as worlds are built.
+        var built = Pneumira.Worlds.WorldCatalog.All.Where(w => w.Built).Select(w => w.Key);
+        Assert.Contains("Built: " + string.Join(", ", built) + ".", help.Out);
         var version = Run("--version");
         Assert.Equal(0, version.Code);
         Assert.Matches(@"^\d+\.\d+\.\d+", version.Out);

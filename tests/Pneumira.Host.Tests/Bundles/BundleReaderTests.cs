@@ -103,6 +103,47 @@ public class BundleReaderTests
         Refuse(bomb, BundleLimits.Default, "entry \"zeros\" expands");
     }
 
+    [Theory]
+    [InlineData(CompressionLevel.Optimal)]
+    [InlineData(CompressionLevel.NoCompression)]
+    public void An_entry_that_inflates_past_its_declared_size_is_refused(CompressionLevel level)
+    {
+        // The zip and the manifest agree on 1000 bytes; the entry's data holds 5000.
+        var zip = Zip(level, ("manifest.json", Encoding.UTF8.GetBytes(Manifest(Listing("a.bin", 1000)))), ("a.bin", new byte[5000]));
+        Declare(zip, "a.bin", 1000);
+        Refuse(zip, BundleLimits.Default, "entry \"a.bin\" holds more than the 1000 bytes it declares");
+    }
+
+    static byte[] Zip(CompressionLevel level, params (string Name, byte[] Data)[] entries)
+    {
+        using var stream = new MemoryStream();
+        using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            foreach (var (name, data) in entries)
+            {
+                using var s = zip.CreateEntry(name, level).Open();
+                s.Write(data);
+            }
+        }
+        return stream.ToArray();
+    }
+
+    /// <summary>Rewrites the uncompressed size that the local and the central header give <paramref name="name"/>.</summary>
+    static void Declare(byte[] zip, string name, uint size)
+    {
+        var wanted = Encoding.UTF8.GetBytes(name);
+        for (var i = 0; i + 46 < zip.Length; i++)
+        {
+            var local = zip[i] == 'P' && zip[i + 1] == 'K' && zip[i + 2] == 3 && zip[i + 3] == 4;
+            var central = zip[i] == 'P' && zip[i + 1] == 'K' && zip[i + 2] == 1 && zip[i + 3] == 2;
+            var (nameAt, sizeAt, lengthAt) = local ? (30, 22, 26) : central ? (46, 24, 28) : (0, 0, 0);
+            if (nameAt > 0 && BitConverter.ToUInt16(zip, i + lengthAt) == wanted.Length && zip.AsSpan(i + nameAt, wanted.Length).SequenceEqual(wanted))
+            {
+                BitConverter.TryWriteBytes(zip.AsSpan(i + sizeAt, 4), size);
+            }
+        }
+    }
+
     static void Refuse(byte[] bundle, BundleLimits limits, string reason)
     {
         var e = Assert.Throws<BundleException>(() => BundleReader.Read(bundle, Location, limits));

@@ -44,13 +44,26 @@ public sealed class BundleStoreTests : IDisposable
         Assert.Equal(File.ReadAllBytes(path), File.ReadAllBytes(again));
     }
 
-    [Theory]
-    [InlineData("damaged")]
-    [InlineData("older")]
-    [InlineData("other world")]
-    public void A_damaged_or_stale_bundle_is_built_again(string kind)
+    static readonly IReadOnlyDictionary<string, byte[]> ReefAssets = BundleBuilder.Assets(WorldCatalog.Find("reef")!);
+
+    static Dictionary<string, byte[]> AssetsWith(Action<Dictionary<string, byte[]>> change)
     {
-        var store = new BundleStore(_data.Path);
+        var assets = new Dictionary<string, byte[]>(ReefAssets);
+        change(assets);
+        return assets;
+    }
+
+    [Theory]
+    [InlineData("damaged", "damaged: not a readable zip file")]
+    [InlineData("older", "version 0, this program's content is version 1")]
+    [InlineData("other world", "damaged: it holds the world 'meadow'")]
+    [InlineData("without its scene", "missing scene scene")]
+    [InlineData("without an asset", "missing asset sounds.json")]
+    [InlineData("with a changed asset", "damaged: asset scene.json differs from this program's content")]
+    public void A_damaged_or_stale_bundle_is_built_again(string kind, string reason)
+    {
+        var progress = new StringWriter();
+        var store = new BundleStore(_data.Path, progress);
         Directory.CreateDirectory(store.Folder);
         var path = store.PathFor(Reef);
         switch (kind)
@@ -61,12 +74,26 @@ public sealed class BundleStoreTests : IDisposable
             case "older":
                 BundleWriter.WriteFile(path, "reef", BundleBuilder.ContentVersion - 1, ["scene"], new Dictionary<string, byte[]>());
                 break;
-            default:
+            case "other world":
                 BundleWriter.WriteFile(path, "meadow", BundleBuilder.ContentVersion, ["meadow_scene"], new Dictionary<string, byte[]>());
+                break;
+            case "without its scene":
+                // Current version and world: the check of those two alone let this one through.
+                BundleWriter.WriteFile(path, "reef", BundleBuilder.ContentVersion, ["meadow_scene"], ReefAssets);
+                break;
+            case "without an asset":
+                BundleWriter.WriteFile(path, "reef", BundleBuilder.ContentVersion, ["scene"], AssetsWith(a => a.Remove(BundleBuilder.SoundsAsset)));
+                break;
+            default:
+                BundleWriter.WriteFile(path, "reef", BundleBuilder.ContentVersion, ["scene"], AssetsWith(a => a[BundleBuilder.SceneAsset] = "{}"u8.ToArray()));
                 break;
         }
 
+        Assert.StartsWith(reason, store.Problem(Reef));
         Assert.Single(store.EnsureBuilt());
+        var line = Assert.Single(progress.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"pneumira: building the reef bundle again (1 of 1) in {store.Folder}: {reason}", line);
+        Assert.Null(store.Problem(Reef));
         Assert.Equal(BundleBuilder.ContentVersion, store.VersionFor(Reef));
     }
 

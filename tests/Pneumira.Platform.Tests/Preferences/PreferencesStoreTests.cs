@@ -65,4 +65,25 @@ public sealed class PreferencesStoreTests : IDisposable
         store.Save();
         Assert.Equal(1, PreferencesStore.Open(PrefsPath).GetInt("a"));
     }
+
+    [Fact]
+    public void Valid_json_over_a_megabyte_is_set_aside_like_a_damaged_file_and_never_written_back()
+    {
+        // Valid preferences, just far too many of them: a file this store never writes.
+        var keys = string.Join(",", Enumerable.Range(0, 80_000).Select(i => $"\"key{i}\":{i}"));
+        File.WriteAllText(PrefsPath, "{\"version\":1,\"ints\":{" + keys + "},\"floats\":{}}");
+        Assert.True(new FileInfo(PrefsPath).Length > PreferencesStore.MaxFileBytes);
+        var lines = new List<string>();
+        var log = new EngineLog();
+        log.MessageReceived += (line, _, _) => lines.Add(line);
+
+        var store = PreferencesStore.Open(PrefsPath, log);
+
+        Assert.False(store.HasKey("key1"));
+        Assert.Single(Directory.GetFiles(_dir, "preferences.json.damaged-*"));
+        Assert.Contains(lines, l => l.Contains($"more than the {PreferencesStore.MaxFileBytes}") && l.Contains("moved aside"));
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.InRange(new FileInfo(PrefsPath).Length, 1, 1024);
+    }
 }

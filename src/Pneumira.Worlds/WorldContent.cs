@@ -36,11 +36,14 @@ public abstract class WorldContent
     /// <summary>Writes the world's eleven music tracks.</summary>
     internal abstract MusicComposer Composer();
 
+    /// <summary>How the world's ambience bed sounds; none for a world without one.</summary>
+    internal virtual AmbienceStyle? Bed => null;
+
     /// <summary>
     /// The world's own bed of sound under the music (surf, wind, the reef's murmur), played on the
-    /// exercise's own sound object; none by default.
+    /// exercise's own sound object; none for a world without one.
     /// </summary>
-    public virtual AudioClip? Ambience() => null;
+    public AudioClip? Ambience() => SoundLibrary.Shared.Ambience(this);
 
     /// <summary>The world's picture on the HUD.</summary>
     public abstract Sprite Icon { get; }

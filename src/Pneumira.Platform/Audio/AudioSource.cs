@@ -47,6 +47,10 @@ public sealed class AudioSource : Behaviour
 
     public bool Loop { get; set; }
 
+    /// <summary>Plays from the start whenever the source is enabled (its object switched on), as
+    /// an object that carries a sound expects; switching it off stops it.</summary>
+    public bool PlayOnAwake { get; set; }
+
     /// <summary>Silences the source; its position goes on exactly as when it is heard.</summary>
     public bool Mute { get; set; }
 
@@ -166,6 +170,14 @@ public sealed class AudioSource : Behaviour
     {
         _mixer = Engine.Audio;
         _mixer.Add(this);
+    }
+
+    protected override void OnEnable()
+    {
+        if (PlayOnAwake && _clip is not null)
+        {
+            Play();
+        }
     }
 
     protected override void OnDisable() => Stop();

@@ -37,6 +37,14 @@ public static class ExerciseRig
         var game = gameObject.AddComponent<GameController>();
         var mainAudio = e.CreateObject("mainAudio", gameObject);
         mainAudio.SetActive(false);
+        // The exercise's own sound: the world's ambience bed, heard whenever the object is on.
+        if (info.Ambience() is { } bed)
+        {
+            var ambience = mainAudio.AddComponent<AudioSource>();
+            ambience.Clip = bed;
+            ambience.Loop = true;
+            ambience.PlayOnAwake = true;
+        }
         game.world = world;
         game.bgSoundController = music;
         game.mainAudio = mainAudio;

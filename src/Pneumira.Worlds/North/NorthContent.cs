@@ -16,6 +16,9 @@ public sealed class NorthContent : WorldContent
 
     internal override EffectStyle Effects { get; } = new("north", 64, [0, 2, 3, 5, 7, 9, 10], [1, 0.35, 0.25, 0.1], 4.2, 1.8, 37);
 
+    // A colder, deeper wind.
+    internal override AmbienceStyle Bed { get; } = new(700, 0.6, 90, 0.6, [65.4], 0.03, 0, 0, 0, 1, 0, 0, 1, 41);
+
     internal override MusicComposer Composer() => new NorthComposer();
 
     public override Sprite Icon => Icons.World(Key, Color.FromHex("#C9B8FF"), Palette.Exhale, Icons.Planet);

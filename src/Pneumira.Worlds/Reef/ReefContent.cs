@@ -14,6 +14,10 @@ public sealed class ReefContent : WorldContent
 
     internal override EffectStyle Effects { get; } = new("reef", 62, [0, 2, 4, 5, 7, 9, 11], [1, 0.2, 0.08], 3.5, 1.4, 11);
 
+    // Under water: a dark, slowly swelling bed, the deep sea's rumble, and distant bubbles that
+    // rise in pitch as they go.
+    internal override AmbienceStyle Bed { get; } = new(320, 0.45, 70, 0.9, [55, 82.5], 0.05, 1.1, 260, 720, 1.7, 0.05, 0.9, 1400, 17);
+
     internal override MusicComposer Composer() => new ReefComposer();
 
     public override Sprite Icon => Icons.World(Key, Color.FromHex("#FFB38A"), Color.FromHex("#F2766B"), Icons.Coral);

@@ -1,14 +1,17 @@
 namespace Pneumira.Worlds.Sounds;
 
 /// <summary>
-/// Writes every short sound and the first minute of every music track as WAV files, so a person
-/// can listen to them, and reports each one's loudness.
+/// Writes every short sound, each world's ambience bed and the first minute of every music track
+/// as WAV files, so a person can listen to them, and reports each one's loudness.
 /// </summary>
 public static class SoundExporter
 {
     public const int MusicSeconds = 60;
 
-    /// <summary>Writes DIR/WORLD/NAME.wav and DIR/WORLD/music_NN.wav; returns the levels it measured.</summary>
+    /// <summary>The ambience is written twice round its loop, so its join can be heard.</summary>
+    public const int AmbienceLoops = 2;
+
+    /// <summary>Writes DIR/WORLD/NAME.wav, DIR/WORLD/ambience.wav and DIR/WORLD/music_NN.wav; returns the levels it measured.</summary>
     public static IReadOnlyList<SoundLevel> Export(string dir, TextWriter progress, int musicSeconds = MusicSeconds, SoundLibrary? library = null)
     {
         library ??= SoundLibrary.Shared;
@@ -24,6 +27,17 @@ public static class SoundExporter
                 var samples = new float[clip.Samples * clip.Channels];
                 clip.Read(0, samples);
                 levels.Add(Save(Path.Combine(folder, name + ".wav"), world, name, samples, clip.Channels, progress));
+            }
+            if (library.Ambience(world) is { } ambience)
+            {
+                var loop = new float[ambience.Samples * ambience.Channels];
+                ambience.Read(0, loop);
+                var twice = new float[loop.Length * AmbienceLoops];
+                for (var k = 0; k < AmbienceLoops; k++)
+                {
+                    loop.CopyTo(twice, k * loop.Length);
+                }
+                levels.Add(Save(Path.Combine(folder, "ambience.wav"), world, "ambience", twice, ambience.Channels, progress));
             }
             var tracks = library.MusicTracks(world);
             for (var level = 0; level < tracks.Count; level++)

@@ -4,8 +4,8 @@ namespace Pneumira.Worlds.Sounds;
 
 /// <summary>
 /// Every sound of every world, composed by our own code and made when first asked for: short
-/// sounds by name (kept in memory, a few seconds each), and each world's eleven music tracks
-/// (procedural, so their length costs nothing).
+/// sounds by name (kept in memory, a few seconds each), each world's ambience bed (one loop of
+/// two breathing cycles), and each world's eleven music tracks (procedural, so their length costs nothing).
 /// </summary>
 public sealed class SoundLibrary
 {
@@ -19,6 +19,7 @@ public sealed class SoundLibrary
 
     readonly Dictionary<(string, string), AudioClip> _effects = new();
     readonly Dictionary<string, IReadOnlyList<AudioClip>> _music = new();
+    readonly Dictionary<string, AudioClip> _ambience = new();
     readonly object _gate = new();
 
     public static SoundLibrary Shared { get; } = new();
@@ -55,6 +56,28 @@ public sealed class SoundLibrary
                 _music[world] = tracks;
             }
             return tracks;
+        }
+    }
+
+    /// <summary>The world's ambience bed: a stereo loop to play looping under the music; none for a world without one.</summary>
+    public AudioClip? Ambience(WorldContent world) => Ambience(world.SoundWorld);
+
+    /// <summary>The ambience bed of the sound world <paramref name="world"/>; none when its worlds have none.</summary>
+    public AudioClip? Ambience(string world)
+    {
+        lock (_gate)
+        {
+            if (!_ambience.TryGetValue(world, out var clip))
+            {
+                if (Content(world).Bed is not { } style)
+                {
+                    return null;
+                }
+                var samples = AmbienceComposer.Compose(style);
+                clip = AudioClip.Create($"{world}_ambience", samples, 2, BreathMusic.SampleRate);
+                _ambience[world] = clip;
+            }
+            return clip;
         }
     }
 

@@ -11,6 +11,9 @@ public sealed class SpaceContent(string key, string sceneName, string displayNam
 {
     static readonly EffectStyle s_effects = new("space", 57, [0, 2, 3, 5, 7, 8, 10], [1, 0.25, 0.15, 0.05], 2.76, 2.0, 71);
 
+    // A wide, dark hum, shared by the four scenes like their music.
+    static readonly AmbienceStyle s_bed = new(180, 0.3, 60, 0.7, [41.25, 61.875, 82.5], 0.12, 0, 0, 0, 1, 0, 0, 1, 73);
+
     public override string Key => key;
 
     public override string SceneName => sceneName;
@@ -20,6 +23,8 @@ public sealed class SpaceContent(string key, string sceneName, string displayNam
     public override bool Built => false;
 
     internal override EffectStyle Effects => s_effects;
+
+    internal override AmbienceStyle Bed => s_bed;
 
     internal override MusicComposer Composer() => new SpaceComposer();
 

@@ -142,6 +142,40 @@ public class WholeExerciseTests
     }
 
     [Fact]
+    public void The_worlds_ambience_plays_from_the_start_of_play_until_full_growth_and_not_at_the_end()
+    {
+        var scene = new ShippedExercise("1/0/2/0/0");
+        var ambience = scene.Game.mainAudio!.GetComponent<AudioSource>()!;
+        Assert.Equal("reef_ambience", ambience.Clip!.Name);
+        Assert.True(ambience.Loop);
+        scene.Backend.Step(5);
+        Assert.False(ambience.IsPlaying, "the ambience plays during calibration");
+
+        scene.UntilPlay();
+        scene.Backend.RunFrames(2);
+        Assert.True(ambience.IsPlaying);
+        // Round its loop and on.
+        scene.UntilPlayTime(25);
+        Assert.True(ambience.IsPlaying);
+        Assert.InRange(ambience.PlaybackTime, 4.5f, 5.5f);
+
+        // Full growth: the done sound, and the ambience stops (an earnable's reveal keeps it off).
+        scene.Backend.RunUntil(() => scene.Game._was100, 30);
+        scene.Backend.RunFrames(1);
+        Assert.False(ambience.IsPlaying);
+        var playedDuringReveal = false;
+        scene.Backend.RunUntil(() =>
+        {
+            if (scene.Engine.FindObjectOfType<GameController>() is { } game && game.GetState() is GameState.Ernabel or GameState.NewErnabel)
+            {
+                playedDuringReveal |= game.mainAudio!.GetComponent<AudioSource>()!.IsPlaying;
+            }
+            return scene.Host.Operations.Contains(HostOperations.OnEndGame);
+        }, 60);
+        Assert.False(playedDuringReveal);
+    }
+
+    [Fact]
     public void The_host_is_called_in_its_order()
     {
         var scene = new ExerciseScene();

@@ -167,6 +167,38 @@ public sealed class SoundContentTests
         Assert.Equal(whole, Read(new SoundLibrary().MusicTracks(world)[level], at, 4000));
     }
 
+    const double AmbienceLoopSeconds = 20;
+
+    [Theory]
+    [MemberData(nameof(Worlds))]
+    public void The_ambience_is_a_stereo_loop_of_two_cycles_8_dB_under_the_music_that_joins_without_a_click(string world)
+    {
+        var bed = Library.Ambience(world)!;
+        Assert.Equal((2, Rate, (int)(AmbienceLoopSeconds * Rate)), (bed.Channels, bed.Frequency, bed.Samples));
+        var all = Read(bed, 0, bed.Samples);
+        var music = Read(Library.MusicTracks(world)[0], 600L * Rate, 20 * Rate);
+        var under = SoundMeter.Dbfs(SoundMeter.Rms(music)) - SoundMeter.Dbfs(SoundMeter.Rms(all));
+        Assert.InRange(under, 7, 9);
+        Assert.True(SoundMeter.Dbfs(SoundMeter.Peak(all)) <= -12, $"{world} ambience peaks too high for a bed");
+
+        // Round the loop: the step from its last frame to its first is one like any other in it.
+        var steps = new List<double>();
+        for (var i = 2; i < all.Length; i++)
+        {
+            steps.Add(Math.Abs(all[i] - all[i - 2]));
+        }
+        steps.Sort();
+        var typical = steps[(int)(steps.Count * 0.99)];
+        for (var c = 0; c < 2; c++)
+        {
+            var join = Math.Abs(all[c] - all[all.Length - 2 + c]);
+            Assert.True(join <= typical, $"{world} ambience jumps {join:0.0000} at its loop point (99 % of steps are below {typical:0.0000})");
+        }
+        // Not a still tone: the bed moves (swell) over the loop.
+        var quarters = Enumerable.Range(0, 8).Select(q => SoundMeter.Rms(all.AsSpan(q * all.Length / 8, all.Length / 8))).ToList();
+        Assert.True(quarters.Max() / quarters.Min() > 1.1, $"{world} ambience does not swell");
+    }
+
     [Fact]
     public void Export_writes_every_sound_as_a_wav_that_reads_back()
     {
@@ -175,7 +207,7 @@ public sealed class SoundContentTests
         {
             var progress = new StringWriter();
             var levels = SoundExporter.Export(dir, progress, musicSeconds: 1);
-            Assert.Equal(5 * (13 + 11), levels.Count);
+            Assert.Equal(5 * (13 + 1 + 11), levels.Count);
             var files = Directory.GetFiles(dir, "*.wav", SearchOption.AllDirectories);
             Assert.Equal(levels.Count, files.Length);
             var log = new EngineLog();
@@ -184,6 +216,10 @@ public sealed class SoundContentTests
             var music = AudioClipLoader.Load(Path.Combine(dir, "space", "music_10.wav"), log)!;
             Assert.Equal((2, Rate), (music.Channels, music.Samples));
             Assert.Contains("reef/inhale.wav", progress.ToString());
+            // The ambience twice round its loop, listed with its levels.
+            var reef = levels.Single(l => l.World == "reef" && l.Name == "ambience");
+            Assert.Equal(2 * AmbienceLoopSeconds, reef.Seconds, 3);
+            Assert.Matches(@"reef/ambience\.wav +40\.0 s +RMS +-32\.0 dBFS +peak", progress.ToString());
         }
         finally
         {

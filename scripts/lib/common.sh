@@ -111,6 +111,30 @@ ensure_packages() {
         || die "apt-get install ${names[*]} failed."
 }
 
+# A fingerprint of everything a Release build of the program reads: the path, size and
+# modification time of every file under src/ (build output left out), of the
+# solution-level build files, and the commit (the version names it).
+source_stamp() {
+    (
+        cd "$PNEUMIRA_ROOT" || exit 1
+        {
+            find src -type d \( -name bin -o -name obj \) -prune -o -type f -printf '%p %s %T@\n'
+            find . -maxdepth 1 -type f \( -name 'Directory.*' -o -name global.json \
+                -o -name '*.sln' -o -iname nuget.config \) -printf '%p %s %T@\n'
+            git rev-parse HEAD 2>/dev/null || true
+        } | LC_ALL=C sort | sha256sum | cut -d' ' -f1
+    )
+}
+
+# Prints the newest built pneumira.dll of the Release configuration, or fails.
+release_dll() {
+    local candidate dll=""
+    for candidate in "$PNEUMIRA_ROOT"/src/Pneumira.Desktop/bin/Release/net*/pneumira.dll; do
+        [ -f "$candidate" ] && { [ -z "$dll" ] || [ "$candidate" -nt "$dll" ]; } && dll="$candidate"
+    done
+    [ -n "$dll" ] && printf '%s\n' "$dll"
+}
+
 require_dotnet() {
     command -v dotnet >/dev/null 2>&1 || die "The .NET 10 SDK is needed (the dotnet command was not found)."
 }

@@ -35,6 +35,7 @@ public static class CommandLine
         root.Subcommands.Add(BuildHistory(output, error));
         root.Subcommands.Add(BuildSounds(output, error));
         root.Subcommands.Add(BuildBundles(output, error));
+        root.Subcommands.Add(ExportCommand.Build(output, error));
         return root;
     }
 
@@ -250,7 +251,8 @@ public static class CommandLine
             }
         });
         var dataDir = DataDirOption("Folder of the progress database.");
-        var history = new Command("history", "List the stored exercises.") { world, dataDir };
+        var chart = new Option<string?>("--chart") { Description = "Also draw growth, heart rate and stress over the last exercises to this PNG file.", HelpName = "PATH" };
+        var history = new Command("history", "List the stored exercises.") { world, dataDir, chart };
         history.SetAction(parse =>
         {
             var folder = DataFolder.Resolve(parse.GetValue(dataDir), error, forWriting: false);
@@ -262,8 +264,19 @@ public static class CommandLine
             var key = parse.GetValue(world);
             try
             {
-                output.WriteLine(Pneumira.Host.Progress.HistoryTable.Format(store.ListExercises(key), key, TimeZoneInfo.Local));
+                var exercises = store.ListExercises(key);
+                output.WriteLine(Pneumira.Host.Progress.HistoryTable.Format(exercises, key, TimeZoneInfo.Local));
+                if (parse.GetValue(chart) is { } png)
+                {
+                    var shown = Pneumira.Host.Results.HistoryChart.Save(exercises, png, key);
+                    output.WriteLine($"pneumira: drew the last {shown} exercises to {Path.GetFullPath(png)}");
+                }
                 return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"pneumira: cannot write the chart: {e.Message}");
+                return 1;
             }
             catch (Pneumira.Host.Progress.ProgressStoreException e)
             {
@@ -283,7 +296,7 @@ public static class CommandLine
     }
 
     /// <summary>--data-dir: a path that names a file is refused before anything is written.</summary>
-    static Option<string?> DataDirOption(string description)
+    internal static Option<string?> DataDirOption(string description)
     {
         var option = new Option<string?>("--data-dir") { Description = description };
         option.Validators.Add(r =>

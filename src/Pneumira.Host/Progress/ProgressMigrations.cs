@@ -27,6 +27,17 @@ public static class ProgressMigrations
             );
             """),
         new(2, "CREATE INDEX exercise_by_world ON exercise (world, started_utc);"),
+        // The accepted beat-to-beat intervals of each exercise, in order: the time of the beat that
+        // closes the interval (seconds from the exercise's start) and the interval itself.
+        new(3, """
+            CREATE TABLE beat (
+                exercise_id INTEGER NOT NULL REFERENCES exercise (id) ON DELETE CASCADE,
+                seq INTEGER NOT NULL CHECK (seq >= 0),
+                time_s REAL NOT NULL CHECK (time_s >= 0),
+                rr_ms REAL NOT NULL CHECK (rr_ms > 0),
+                PRIMARY KEY (exercise_id, seq)
+            ) WITHOUT ROWID;
+            """),
     ];
 
     public static int Latest => All[^1].Version;

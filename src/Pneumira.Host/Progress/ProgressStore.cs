@@ -163,6 +163,70 @@ public sealed class ProgressStore
         return marked;
     });
 
+    /// <summary>
+    /// Appends accepted beat-to-beat intervals to a stored exercise, after those it already has,
+    /// in one transaction.
+    /// </summary>
+    public void RecordBeats(long id, IReadOnlyList<BeatInterval> beats)
+    {
+        ArgumentNullException.ThrowIfNull(beats);
+        if (beats.Count == 0)
+        {
+            return;
+        }
+
+        Write((connection, transaction) =>
+        {
+            using SqliteCommand next = Command(connection, transaction, """
+                SELECT CASE WHEN EXISTS (SELECT 1 FROM exercise WHERE id = $id)
+                    THEN (SELECT coalesce(max(seq) + 1, 0) FROM beat WHERE exercise_id = $id) END
+                """);
+            next.Parameters.AddWithValue("$id", id);
+            if (next.ExecuteScalar() is not long seq)
+            {
+                throw new InvalidOperationException($"Exercise {id} is not stored; its beats were not recorded.");
+            }
+
+            using SqliteCommand insert = Command(connection, transaction,
+                "INSERT INTO beat (exercise_id, seq, time_s, rr_ms) VALUES ($id, $seq, $time, $rr)");
+            insert.Parameters.AddWithValue("$id", id);
+            SqliteParameter seqParameter = insert.Parameters.Add("$seq", SqliteType.Integer);
+            SqliteParameter time = insert.Parameters.Add("$time", SqliteType.Real);
+            SqliteParameter rr = insert.Parameters.Add("$rr", SqliteType.Real);
+            insert.Prepare();
+            foreach (BeatInterval beat in beats)
+            {
+                if (!(beat.TimeSeconds >= 0) || !(beat.IntervalMs > 0) || !double.IsFinite(beat.TimeSeconds) || !double.IsFinite(beat.IntervalMs))
+                {
+                    throw new ArgumentException($"A beat at {beat.TimeSeconds} s with an interval of {beat.IntervalMs} ms cannot be stored.", nameof(beats));
+                }
+
+                seqParameter.Value = seq++;
+                time.Value = beat.TimeSeconds;
+                rr.Value = beat.IntervalMs;
+                insert.ExecuteNonQuery();
+            }
+
+            return 0;
+        });
+    }
+
+    /// <summary>The recorded intervals of one exercise, in order; none where none were recorded.</summary>
+    public IReadOnlyList<BeatInterval> ListBeats(long id) => Run(connection =>
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT time_s, rr_ms FROM beat WHERE exercise_id = $id ORDER BY seq";
+        command.Parameters.AddWithValue("$id", id);
+        using SqliteDataReader reader = command.ExecuteReader();
+        var list = new List<BeatInterval>();
+        while (reader.Read())
+        {
+            list.Add(new BeatInterval(reader.GetDouble(0), reader.GetDouble(1)));
+        }
+
+        return list;
+    });
+
     /// <summary>All stored exercises, or those of one world, oldest first.</summary>
     public IReadOnlyList<ExerciseRecord> ListExercises(string? world = null)
     {

@@ -9,10 +9,10 @@ namespace Pneumira.Host.Results;
 /// </summary>
 public sealed class ResultsChart : CustomGraphic
 {
-    static readonly Color HeartColor = Color.FromHex("#6CCB8F");
-    static readonly Color StressColor = Color.FromHex("#E8A33D");
-    static readonly Color LossColor = Color.FromHex("#8A96A3");
-    static readonly Color GridColor = new(0.18f, 0.23f, 0.27f, 0.12f);
+    static readonly Color HeartColor = ChartLook.Heart;
+    static readonly Color StressColor = ChartLook.Stress;
+    static readonly Color LossColor = ChartLook.Loss;
+    static readonly Color GridColor = ChartLook.Grid;
 
     IReadOnlyList<StatisticsWindow> _windows = [];
 
@@ -55,7 +55,7 @@ public sealed class ResultsChart : CustomGraphic
         }
     }
 
-    static float HeartFraction(int bpm) => Math.Clamp((bpm - 40) / 120f, 0f, 1f);
+    static float HeartFraction(int bpm) => ChartLook.HeartFraction(bpm);
 
     static void Quad(VertexHelper vh, float x0, float y0, float x1, float y1, Color c)
     {

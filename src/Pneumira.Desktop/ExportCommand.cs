@@ -13,7 +13,14 @@ public static class ExportCommand
         var outDir = new Argument<string>("OUT") { Description = "Folder to write the export into (new or empty, unless --force)." };
         var world = new Option<string?>("--world") { Description = "Only the exercises of this world." };
         var format = new Option<string>("--format") { Description = "csv (a file per table) or json (one document).", DefaultValueFactory = _ => "csv" };
-        format.AcceptOnlyFromAmong("csv", "json");
+        format.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>();
+            if (value is not ("csv" or "json"))
+            {
+                r.AddError($"--format: unknown format '{value}'; give csv or json.");
+            }
+        });
         var from = new Option<string?>("--from") { Description = "Only exercises started on or after this date (YYYY-MM-DD, local time, or an ISO 8601 time).", HelpName = "DATE" };
         var to = new Option<string?>("--to") { Description = "Only exercises started up to this date, that whole day included (or before an ISO 8601 time).", HelpName = "DATE" };
         var force = new Option<bool>("--force") { Description = "Write into a folder that is not empty (the export's own files are replaced)." };

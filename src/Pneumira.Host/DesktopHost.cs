@@ -21,6 +21,7 @@ public sealed class DesktopHost : IHostApplication
     readonly sbyte[] _preview = new sbyte[PulsePipeline.PreviewByteCount];
     readonly LiveExercises? _live;
     readonly PendingEnds? _pending;
+    ExerciseBeats? _beats;
     long? _exerciseId;
     IDisposable? _liveMark;
 
@@ -144,6 +145,8 @@ public sealed class DesktopHost : IHostApplication
         if (_exerciseId is { } id)
         {
             _liveMark = _live?.Hold(id);
+            _beats?.Dispose();
+            _beats = new ExerciseBeats(Pipeline);
         }
         GameInfo = $"{_options.Minutes}/{progress.GrowthPercent}/{progress.Completed}/0/{(_options.Developer ? 1 : 0)}";
         return GameInfo;
@@ -170,6 +173,7 @@ public sealed class DesktopHost : IHostApplication
     {
         if (Report is null && _exerciseId is { } id)
         {
+            StoreBeats(id);
             try
             {
                 _store?.RecordAbort(id);
@@ -190,6 +194,7 @@ public sealed class DesktopHost : IHostApplication
             Report = report;
             return;
         }
+        StoreBeats(id);
         try
         {
             // The store waits out a lock for its busy timeout before it gives up.
@@ -209,6 +214,28 @@ public sealed class DesktopHost : IHostApplication
         }
         _exerciseId = null;
         ReleaseLive();
+    }
+
+    /// <summary>
+    /// The exercise's beats go in before its end, in a write of their own: should the store refuse
+    /// them, the end is still stored (or kept), and only the beats are missing from the export.
+    /// </summary>
+    void StoreBeats(long id)
+    {
+        if (_beats is null)
+        {
+            return;
+        }
+        try
+        {
+            _store?.RecordBeats(id, _beats.Beats);
+        }
+        catch (ProgressStoreException)
+        {
+            // The end below meets the same store and says what happened.
+        }
+        _beats.Dispose();
+        _beats = null;
     }
 
     /// <summary>Keeps an end the store refused in the pending folder; returns the one line that says so.</summary>

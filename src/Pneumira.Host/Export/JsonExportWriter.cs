@@ -59,7 +59,8 @@ public sealed class JsonExportWriter : IExportWriter
     {
         _json.WriteEndArray();
         _json.WriteEndObject();
-        _json.Flush();
+        // The writer flushes into the staged file when disposed, so it goes before the file closes.
+        _json.Dispose();
         _file.Commit();
     }
 

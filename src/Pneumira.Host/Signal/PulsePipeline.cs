@@ -93,6 +93,12 @@ public sealed class PulsePipeline : IPulseSink
     /// <summary>Root mean square of successive RR differences over the window, in ms.</summary>
     public double Rmssd => _hrv.Rmssd;
 
+    /// <summary>
+    /// Each interval the artefact check accepted: the time of the beat that closes it and its
+    /// length, both in seconds of the pipeline's clock.
+    /// </summary>
+    public event Action<double, double>? IntervalAccepted;
+
     /// <summary>Intervals accepted since the start.</summary>
     public int AcceptedIntervals { get; private set; }
 
@@ -246,6 +252,7 @@ public sealed class PulsePipeline : IPulseSink
             return;
         }
         AcceptedIntervals++;
+        IntervalAccepted?.Invoke(time, rr);
         if (_artefacts.Count == 1)
         {
             _intervalsSinceRestart = 0;

@@ -134,6 +134,48 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(1L, Scalar(check, "SELECT count(*) FROM sqlite_master WHERE name = 'exercise_by_world'"));
     }
 
+    [Fact]
+    public void A_store_of_the_schema_before_beats_keeps_its_exercises_and_takes_their_beats()
+    {
+        using (SqliteConnection connection = OpenRaw())
+        {
+            Execute(connection, ProgressMigrations.All[0].Sql);
+            Execute(connection, ProgressMigrations.All[1].Sql);
+            Execute(connection, "INSERT INTO world_progress VALUES ('reef', 70, 2)");
+            Execute(connection, """
+                INSERT INTO exercise (started_utc, world, minutes, start_percent, growth_percent, remaining_seconds, ended, statistics)
+                VALUES ('2026-12-01T08:00:00.000Z', 'reef', 5, 40, 70, NULL, 'completed', '70/20#75/30')
+                """);
+            Execute(connection, "PRAGMA user_version = 2");
+        }
+
+        var store = new ProgressStore(DbPath);
+
+        Assert.Equal(ProgressMigrations.Latest, store.SchemaVersion);
+        var kept = Assert.Single(store.ListExercises());
+        Assert.Equal((40, 70, ExerciseEnd.Completed, "70/20#75/30"), (kept.StartPercent, kept.GrowthPercent!.Value, kept.Ended, kept.Statistics));
+        Assert.Equal(new WorldProgress(70, 2), store.GetWorld("reef"));
+        Assert.Empty(store.ListBeats(kept.Id));
+
+        store.RecordBeats(kept.Id, [new(0.8, 812.5), new(1.6, 790)]);
+        store.RecordBeats(kept.Id, [new(2.4, 801.25)]);
+        Assert.Equal([new(0.8, 812.5), new(1.6, 790), new(2.4, 801.25)], store.ListBeats(kept.Id));
+    }
+
+    [Fact]
+    public void Beats_of_an_exercise_not_stored_or_beats_that_cannot_be_are_refused_and_nothing_is_written()
+    {
+        var store = new ProgressStore(DbPath);
+        long id = store.BeginExercise("reef", 5, 0, DateTime.UtcNow);
+
+        Assert.Throws<InvalidOperationException>(() => store.RecordBeats(id + 1, [new(1, 800)]));
+        foreach (var bad in new BeatInterval[] { new(-1, 800), new(1, 0), new(double.NaN, 800), new(1, double.PositiveInfinity) })
+        {
+            Assert.Throws<ArgumentException>(() => store.RecordBeats(id, [new(0.5, 900), bad]));
+        }
+        Assert.Empty(store.ListBeats(id));
+    }
+
     public static TheoryData<string, Func<string, byte[]>> DamagedFiles => new()
     {
         { "garbage", _ => [.. Enumerable.Range(0, 8192).Select(i => (byte)(i * 37 + 11))] },

@@ -138,9 +138,18 @@ public static class CommandLine
             }
         });
 
+        var frameDelay = new Option<int>("--frame-delay") { Description = "Developer test: make every window frame this many milliseconds slower (0 to 1000), to see and hear slow frames.", HelpName = "MS" };
+        frameDelay.Validators.Add(r =>
+        {
+            if (TryGet<int>(r, out var value) && value is < 0 or > 1000)
+            {
+                r.AddError($"--frame-delay: {value} is out of range; give 0 to 1000 milliseconds.");
+            }
+        });
+
         var play = new Command("play", "Run one breathing exercise.")
         {
-            world, minutes, platform, dev, headless, seconds, dataDir, fullscreen, screenshot, scenario, replay, lang, fontScale,
+            world, minutes, platform, dev, headless, seconds, dataDir, fullscreen, screenshot, scenario, replay, lang, fontScale, frameDelay,
         };
         play.Validators.Add(r =>
         {
@@ -169,6 +178,7 @@ public static class CommandLine
                 Replay = parse.GetValue(replay),
                 Language = parse.GetValue(lang),
                 FontScale = parse.GetValue(fontScale),
+                FrameDelayMilliseconds = parse.GetValue(frameDelay),
             };
             return new GameSession(options, output, error).Run();
         });

@@ -227,11 +227,15 @@ public sealed class GameSession
             }
         };
         var window = new RaylibWindow();
-        // The sound card takes over from the null output; where none opens, the null output goes on.
+        // The sound card takes over from the null output (which then only hands each frame's
+        // requests over); where none opens, the null output goes on.
         var sound = new RaylibAudioOutput(engine.Audio, engine.Log);
-        if (sound.Open())
+        sound.Open();
+        if (_options.FrameDelayMilliseconds > 0)
         {
-            engine.FrameEnded += _ => sound.Pump();
+            // Stands in for a slow machine: the frame clock sees the longer frames as it would.
+            var delay = _options.FrameDelayMilliseconds;
+            engine.FrameEnded += _ => Thread.Sleep(delay);
         }
         window.Closing += _ => sound.Dispose();
         var frame = new FrameRenderer(engine);

@@ -35,4 +35,7 @@ public sealed record PlayOptions
     public string? Language { get; init; }
 
     public float FontScale { get; init; } = 1f;
+
+    /// <summary>Milliseconds added to every window frame (a developer's test of slow frames).</summary>
+    public int FrameDelayMilliseconds { get; init; }
 }

@@ -5,49 +5,40 @@ using Raylib_cs;
 namespace Pneumira.Platform.Raylib;
 
 /// <summary>
-/// Plays the engine's mix on the sound card through a raylib audio stream. The frame thread mixes
-/// (<see cref="Pump"/>, once per frame) into a lock-free ring kept about one buffer full; the sound
-/// card's thread takes samples from the ring in a callback that allocates nothing, takes no lock
-/// and catches everything. Positions therefore advance as fast as the card plays, and a cue started
-/// on a frame is heard at most one buffer later.
+/// Plays the engine's mix on the sound card through a raylib audio stream. The card's own thread
+/// mixes each block in a callback, just before it is played, from the requests the frame thread
+/// hands over once a frame: the card is fed however slow the frames are, and a cue started on a
+/// frame is in the very next block the card asks for. The callback allocates nothing and catches
+/// everything; it shares nothing with the frame thread but the mixer's exchange.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IDisposable
 {
-    /// <summary>Frames kept ready for the card: one 60 Hz frame of mixing plus the card's own period, with room.</summary>
-    public const int DefaultBufferFrames = 2048;
-
-    // The callback is static (native code calls it without a target), so the ring it reads is
+    // The callback is static (native code calls it without a target), so the mixer it renders is
     // reached through this one reference, set before the stream starts and cleared after it is gone.
-    static AudioRingBuffer? s_ring;
+    static AudioMixer? s_mixer;
+    static long s_framesPlayed;
+    static int s_largestBlock;
 
     readonly AudioMixer _mixer;
     readonly EngineLog? _log;
-    readonly float[] _block = new float[AudioMixer.MaxBlockFrames * 2];
-    AudioRingBuffer? _ring;
     AudioStream _stream;
     bool _open;
     bool _ownsDevice;
 
-    public RaylibAudioOutput(AudioMixer mixer, EngineLog? log = null, int bufferFrames = DefaultBufferFrames)
+    public RaylibAudioOutput(AudioMixer mixer, EngineLog? log = null)
     {
         _mixer = mixer;
         _log = log;
-        BufferFrames = bufferFrames;
     }
-
-    /// <summary>How far ahead of the card the mix runs, in frames: the audio buffer.</summary>
-    public int BufferFrames { get; }
 
     public bool IsOpen => _open;
 
     /// <summary>Frames the card has taken so far.</summary>
-    public long FramesPlayed => (_ring?.TotalRead ?? 0) / 2;
+    public long FramesPlayed => Interlocked.Read(ref s_framesPlayed);
 
-    /// <summary>Frames the card asked for and found not yet mixed (played as silence).</summary>
-    public long FramesMissed => (_ring?.Missing ?? 0) / 2;
-
-    /// <summary>Frames mixed and waiting for the card.</summary>
-    public int FramesQueued => (_ring?.Count ?? 0) / 2;
+    /// <summary>The largest block the card asked for at once: how far a cue can trail its frame
+    /// (one audio buffer).</summary>
+    public int BlockFrames => Volatile.Read(ref s_largestBlock);
 
     /// <summary>Opens the sound card; false (with one log line) when there is none, and the engine's
     /// null output goes on rendering on the frame clock.</summary>
@@ -57,7 +48,7 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         {
             return true;
         }
-        if (s_ring is not null)
+        if (Volatile.Read(ref s_mixer) is not null)
         {
             _log?.LogWarning("Another audio output is already playing; this one stays closed.");
             return false;
@@ -82,11 +73,12 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
                 CloseDevice();
                 return false;
             }
-            _ring = new AudioRingBuffer(BufferFrames * 2 * 4);
             _open = true;
             _mixer.ExternalOutput = true;
-            Pump();
-            s_ring = _ring;
+            _mixer.Exchange();
+            Interlocked.Exchange(ref s_framesPlayed, 0);
+            Volatile.Write(ref s_largestBlock, 0);
+            Volatile.Write(ref s_mixer, _mixer);
             Raylib_cs.Raylib.SetAudioStreamCallback(_stream, &Fill);
             Raylib_cs.Raylib.PlayAudioStream(_stream);
             return true;
@@ -100,38 +92,23 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         }
     }
 
-    /// <summary>Once per frame on the frame thread: mixes what the card will need next.</summary>
-    public void Pump()
-    {
-        if (!_open || _ring is null)
-        {
-            return;
-        }
-        var need = BufferFrames - _ring.Count / 2;
-        while (need > 0)
-        {
-            var n = Math.Min(need, AudioMixer.MaxBlockFrames);
-            var block = _block.AsSpan(0, n * 2);
-            _mixer.Render(block);
-            _ring.Write(block);
-            need -= n;
-        }
-    }
-
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void Fill(void* buffer, uint frames)
     {
         try
         {
             var destination = new Span<float>(buffer, (int)frames * 2);
-            var ring = Volatile.Read(ref s_ring);
-            if (ring is null)
+            var mixer = Volatile.Read(ref s_mixer);
+            if (mixer is null)
             {
                 destination.Clear();
+                return;
             }
-            else
+            mixer.RenderOnOutputThread(destination);
+            Interlocked.Add(ref s_framesPlayed, frames);
+            if ((int)frames > Volatile.Read(ref s_largestBlock))
             {
-                ring.Read(destination);
+                Volatile.Write(ref s_largestBlock, (int)frames);
             }
         }
         catch
@@ -146,9 +123,9 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         {
             _open = false;
             Raylib_cs.Raylib.StopAudioStream(_stream);
-            // The stream goes before the device, and the ring only once no callback can come.
+            // The stream goes before the device, and the mixer only once no callback can come.
             Raylib_cs.Raylib.UnloadAudioStream(_stream);
-            Volatile.Write(ref s_ring, null);
+            Volatile.Write(ref s_mixer, null);
             _mixer.ExternalOutput = false;
         }
         CloseDevice();

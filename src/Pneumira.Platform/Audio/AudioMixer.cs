@@ -2,10 +2,11 @@ namespace Pneumira.Platform;
 
 /// <summary>
 /// Sums every <see cref="AudioSource"/> into one interleaved float stream and limits it softly.
-/// Each playing source's position advances by exactly the frames rendered, heard or muted. The
-/// mixer runs on the frame thread only: an output that feeds a sound card from another thread
-/// takes the rendered blocks through its own hand-over buffer, so the positions the game reads are
-/// those of the frame thread's mix and stay the same within a frame.
+/// Each playing source's position advances by exactly the frames rendered, heard or muted.
+/// The mix is rendered where it is needed: on the sound card's own thread, block by block as the
+/// card asks, so the card is fed whatever the frame rate; or, where nothing plays it, on the frame
+/// thread by the frame clock. The frame hands its requests over and reads the positions back once a
+/// frame (<see cref="Exchange"/>), so the positions the game reads stay the same within a frame.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -18,9 +19,16 @@ public sealed class AudioMixer
     public const int MaxBlockFrames = 2048;
 
     readonly List<AudioSource> _sources = new();
-    readonly float[] _scratch;
+    readonly List<int> _retiring = new();
+    readonly Stack<int> _free = new();
+    readonly AudioExchange _exchange = new();
     readonly EngineLog? _log;
     readonly HashSet<AudioClip> _refused = new();
+    // One renderer at a time (the card's thread, or a caller of Render on the frame thread).
+    readonly object _renderGate = new();
+    readonly float[] _scratch;
+    int _slots;
+    int _generations;
 
     public AudioMixer(int sampleRate = DefaultSampleRate, EngineLog? log = null)
     {
@@ -35,75 +43,150 @@ public sealed class AudioMixer
     /// <summary>Always stereo.</summary>
     public int Channels => 2;
 
-    /// <summary>Frames mixed since the mixer was made.</summary>
+    /// <summary>Frames mixed, as of the positions the frame reads (the last exchange).</summary>
     public long FramesRendered { get; private set; }
 
-    /// <summary>True while a real output (a sound card) pulls the mix; the engine's null output,
-    /// which otherwise renders on the frame clock, then stays idle.</summary>
+    /// <summary>True while a real output (a sound card) renders the mix on its own thread; the
+    /// engine's null output, which otherwise renders on the frame clock, then only exchanges.</summary>
     public bool ExternalOutput { get; set; }
 
     public int SourceCount => _sources.Count;
 
     internal void Add(AudioSource source)
     {
-        if (!_sources.Contains(source))
+        if (source.Slot >= 0)
         {
-            _sources.Add(source);
+            return;
+        }
+        source.Slot = _free.Count > 0 ? _free.Pop() : _slots++;
+        source.Generation = ++_generations;
+        source.Version = 1;
+        source.Dirty = true;
+        _exchange.EnsureSlot(source.Slot);
+        _sources.Add(source);
+    }
+
+    internal void Remove(AudioSource source)
+    {
+        if (source.Slot >= 0 && _sources.Remove(source))
+        {
+            // Freed at the next exchange, after the renderer has been told to let the sound go.
+            _retiring.Add(source.Slot);
+            source.Slot = -1;
         }
     }
 
-    internal void Remove(AudioSource source) => _sources.Remove(source);
-
-    /// <summary>Mixes <c>destination.Length / 2</c> frames (interleaved stereo) and advances the sources.</summary>
-    public void Render(Span<float> destination)
+    /// <summary>
+    /// Frame thread, once a frame (the engine calls it after the game's part of the frame): hands
+    /// every change made to the sources to the renderer and reads back where each one stands.
+    /// </summary>
+    public void Exchange()
     {
-        if (destination.Length % 2 != 0)
-        {
-            throw new ArgumentException("A stereo block has an even number of samples.", nameof(destination));
-        }
-        while (destination.Length > 0)
-        {
-            var n = Math.Min(destination.Length, MaxBlockFrames * 2);
-            RenderBlock(destination[..n]);
-            destination = destination[n..];
-        }
-    }
-
-    void RenderBlock(Span<float> output)
-    {
-        output.Clear();
-        var frames = output.Length / 2;
         for (var i = 0; i < _sources.Count; i++)
         {
             var s = _sources[i];
-            if (s.TailRemaining > 0)
+            if (s.Dirty && s.State == AudioPlayState.Playing && s.Clip is { } clip && clip.Frequency != SampleRate)
             {
-                MixTail(s, output, frames);
-            }
-            if (s.State == AudioPlayState.Playing && s.Clip is { } clip)
-            {
-                MixSource(s, clip, output, frames);
+                // Decoders convert files to the mixer's rate; a clip made at another rate stays silent.
+                if (_refused.Add(clip))
+                {
+                    _log?.LogWarning($"Audio clip '{clip.Name}' is at {clip.Frequency} Hz; the mixer plays {SampleRate} Hz only.");
+                }
+                s.Stop();
             }
         }
-        SoftLimiter.Apply(output);
-        FramesRendered += frames;
+        FramesRendered = _exchange.Exchange(_sources, _retiring);
+        foreach (var slot in _retiring)
+        {
+            _free.Push(slot);
+        }
+        _retiring.Clear();
     }
 
-    void MixSource(AudioSource s, AudioClip clip, Span<float> output, int frames)
+    /// <summary>Frame thread: mixes <c>destination.Length / 2</c> frames (interleaved stereo) and
+    /// advances the sources; the positions read afterwards include the block.</summary>
+    public void Render(Span<float> destination)
     {
-        if (clip.Frequency != SampleRate)
+        CheckStereo(destination.Length);
+        Exchange();
+        RenderOnOutputThread(destination);
+        Exchange();
+    }
+
+    /// <summary>Frame thread: advances every source by <paramref name="frames"/> exactly as
+    /// rendering would, without computing a sample, for a mix that nobody hears.</summary>
+    public void Advance(long frames)
+    {
+        Exchange();
+        lock (_renderGate)
         {
-            // Decoders convert files to the mixer's rate; a clip made at another rate stays silent.
-            if (_refused.Add(clip))
+            while (frames > 0)
             {
-                _log?.LogWarning($"Audio clip '{clip.Name}' is at {clip.Frequency} Hz; the mixer plays {SampleRate} Hz only.");
+                var n = (int)Math.Min(frames, MaxBlockFrames);
+                var voices = _exchange.Take(out var count, out _);
+                for (var i = 0; i < count; i++)
+                {
+                    MixVoice(voices[i], Span<float>.Empty, n);
+                }
+                _exchange.Publish(voices, count, n);
+                frames -= n;
             }
-            s.Stop();
-            return;
         }
+        Exchange();
+    }
+
+    /// <summary>
+    /// The sound card's thread (or any one renderer): mixes the next block from the requests the
+    /// frame has handed over. Allocates nothing and waits on the frame only for the exchange's copy.
+    /// </summary>
+    public void RenderOnOutputThread(Span<float> destination)
+    {
+        CheckStereo(destination.Length);
+        lock (_renderGate)
+        {
+            while (destination.Length > 0)
+            {
+                var n = Math.Min(destination.Length, MaxBlockFrames * 2);
+                var block = destination[..n];
+                var voices = _exchange.Take(out var count, out _);
+                block.Clear();
+                for (var i = 0; i < count; i++)
+                {
+                    MixVoice(voices[i], block, n / 2);
+                }
+                SoftLimiter.Apply(block);
+                _exchange.Publish(voices, count, n / 2);
+                destination = destination[n..];
+            }
+        }
+    }
+
+    static void CheckStereo(int samples)
+    {
+        if (samples % 2 != 0)
+        {
+            throw new ArgumentException("A stereo block has an even number of samples.", "destination");
+        }
+    }
+
+    /// <summary>Adds one voice to <paramref name="output"/> (empty: nobody listens, only positions move).</summary>
+    void MixVoice(AudioVoice v, Span<float> output, int frames)
+    {
+        if (v.TailRemaining > 0)
+        {
+            MixTail(v, output, frames);
+        }
+        if (v.State == AudioPlayState.Playing && v.Clip is { } clip)
+        {
+            MixSource(v, clip, output, frames);
+        }
+    }
+
+    void MixSource(AudioVoice s, AudioClip clip, Span<float> output, int frames)
+    {
         var target = s.Mute ? 0f : s.Volume;
         var g0 = s.AppliedGain;
-        var audible = g0 > 0f || target > 0f;
+        var audible = !output.IsEmpty && (g0 > 0f || target > 0f);
         var done = 0;
         while (done < frames)
         {
@@ -125,6 +208,10 @@ public sealed class AudioMixer
                 clip.Read(s.Position, chunk);
                 Accumulate(s, chunk, clip.Channels, output, done, frames, g0, target);
             }
+            else if (output.IsEmpty)
+            {
+                s.FadeInRemaining = Math.Max(0, s.FadeInRemaining - n);
+            }
             s.Position += n;
             done += n;
         }
@@ -137,7 +224,7 @@ public sealed class AudioMixer
         }
     }
 
-    static void Accumulate(AudioSource s, Span<float> chunk, int channels, Span<float> output, int offset, int frames, float g0, float g1)
+    static void Accumulate(AudioVoice s, Span<float> chunk, int channels, Span<float> output, int offset, int frames, float g0, float g1)
     {
         var n = chunk.Length / channels;
         var step = (g1 - g0) / frames;
@@ -168,24 +255,27 @@ public sealed class AudioMixer
         s.FadeInRemaining = fade;
     }
 
-    void MixTail(AudioSource s, Span<float> output, int frames)
+    void MixTail(AudioVoice s, Span<float> output, int frames)
     {
         var clip = s.TailClip!;
         var n = Math.Min(frames, s.TailRemaining);
-        var chunk = _scratch.AsSpan(0, n * clip.Channels);
-        clip.Read(s.TailPosition, chunk);
-        for (var i = 0; i < n; i++)
+        if (!output.IsEmpty)
         {
-            var gain = s.TailGain * (s.TailRemaining - i) / DeclickFrames;
-            if (clip.Channels == 1)
+            var chunk = _scratch.AsSpan(0, n * clip.Channels);
+            clip.Read(s.TailPosition, chunk);
+            for (var i = 0; i < n; i++)
             {
-                output[2 * i] += chunk[i] * gain;
-                output[2 * i + 1] += chunk[i] * gain;
-            }
-            else
-            {
-                output[2 * i] += chunk[2 * i] * gain;
-                output[2 * i + 1] += chunk[2 * i + 1] * gain;
+                var gain = s.TailGain * (s.TailRemaining - i) / DeclickFrames;
+                if (clip.Channels == 1)
+                {
+                    output[2 * i] += chunk[i] * gain;
+                    output[2 * i + 1] += chunk[i] * gain;
+                }
+                else
+                {
+                    output[2 * i] += chunk[2 * i] * gain;
+                    output[2 * i + 1] += chunk[2 * i + 1] * gain;
+                }
             }
         }
         s.TailPosition += n;

@@ -3,24 +3,30 @@ namespace Pneumira.Platform;
 /// <summary>
 /// Plays one clip through the engine's mixer. The playback position moves only when the mixer
 /// renders, by exactly the frames rendered, so whatever follows a source's position (the breathing
-/// clock) stays in step with what is heard. All members are for the frame thread.
+/// clock) stays in step with what is heard. All members are for the frame thread: what a source
+/// says is what the frame asked for and, once a frame, where the renderer has got to; the renderer
+/// itself works on its own copy (see <see cref="AudioExchange"/>).
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
     AudioClip? _clip;
     float _volume = 1f;
+    bool _loop;
+    bool _mute;
     AudioMixer? _mixer;
 
     internal AudioPlayState State;
     internal long Position;
 
-    // Mixer-side smoothing, so a volume step, a stop, a pause or a seek never clicks.
-    internal float AppliedGain;
-    internal int FadeInRemaining;
-    internal AudioClip? TailClip;
-    internal long TailPosition;
-    internal int TailRemaining;
-    internal float TailGain;
+    // What the next exchange with the renderer carries.
+    internal int Slot = -1;
+    internal int Generation;
+    internal int Version;
+    internal bool Dirty;
+    internal int Cuts;
+    internal bool PositionSet;
+    internal bool Follow;
+    internal long SeekViewTime;
 
     public AudioClip? Clip
     {
@@ -34,7 +40,7 @@ public sealed class AudioSource : Behaviour
             // A new clip ends whatever the old one played.
             Stop();
             _clip = value;
-            Position = 0;
+            Changed();
         }
     }
 
@@ -42,17 +48,47 @@ public sealed class AudioSource : Behaviour
     public float Volume
     {
         get => _volume;
-        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (v != _volume)
+            {
+                _volume = v;
+                Changed();
+            }
+        }
     }
 
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            if (value != _loop)
+            {
+                _loop = value;
+                Changed();
+            }
+        }
+    }
 
     /// <summary>Plays from the start whenever the source is enabled (its object switched on), as
     /// an object that carries a sound expects; switching it off stops it.</summary>
     public bool PlayOnAwake { get; set; }
 
     /// <summary>Silences the source; its position goes on exactly as when it is heard.</summary>
-    public bool Mute { get; set; }
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            if (value != _mute)
+            {
+                _mute = value;
+                Changed();
+            }
+        }
+    }
 
     /// <summary>True while playing and not paused.</summary>
     public bool IsPlaying => State == AudioPlayState.Playing && _clip is not null;
@@ -82,8 +118,6 @@ public sealed class AudioSource : Behaviour
     /// <summary>Position in seconds in double precision, for clocks that run for a long time.</summary>
     public double PlaybackTimeAsDouble => _clip is null ? 0 : (double)Position / _clip.Frequency;
 
-    /// <summary>Starts the clip: from the current position when stopped, from the start when it
-    /// was already playing or paused.</summary>
     /// <summary>Plays <paramref name="clip"/> from its start without looping, stopping what played; nothing without a clip.</summary>
     public void PlayOnce(AudioClip? clip)
     {
@@ -96,6 +130,8 @@ public sealed class AudioSource : Behaviour
         Play();
     }
 
+    /// <summary>Starts the clip: from the current position when stopped, from the start when it
+    /// was already playing or paused.</summary>
     public void Play()
     {
         if (_clip is null)
@@ -104,27 +140,26 @@ public sealed class AudioSource : Behaviour
         }
         if (State != AudioPlayState.Stopped)
         {
-            BeginTail();
-            Position = 0;
+            SetPosition(0, follow: false);
         }
         State = AudioPlayState.Playing;
-        FadeInRemaining = AudioMixer.DeclickFrames;
+        Break();
     }
 
     /// <summary>Stops and rewinds to the start.</summary>
     public void Stop()
     {
-        BeginTail();
         State = AudioPlayState.Stopped;
-        Position = 0;
+        SetPosition(0, follow: false);
+        Break();
     }
 
     public void Pause()
     {
         if (State == AudioPlayState.Playing)
         {
-            BeginTail();
             State = AudioPlayState.Paused;
+            Break();
         }
     }
 
@@ -133,7 +168,7 @@ public sealed class AudioSource : Behaviour
         if (State == AudioPlayState.Paused)
         {
             State = AudioPlayState.Playing;
-            FadeInRemaining = AudioMixer.DeclickFrames;
+            Break();
         }
     }
 
@@ -145,25 +180,36 @@ public sealed class AudioSource : Behaviour
         {
             return;
         }
-        if (State == AudioPlayState.Playing)
+        // A playing source moved to a position read from another (a track lined up with the one
+        // it replaces) keeps that alignment however late the renderer takes the request.
+        var playing = State == AudioPlayState.Playing;
+        SetPosition(frame, follow: playing);
+        if (playing)
         {
-            BeginTail();
-            FadeInRemaining = AudioMixer.DeclickFrames;
+            Break();
         }
-        Position = frame;
     }
 
-    /// <summary>Lets what was sounding die away over a couple of milliseconds instead of cutting it.</summary>
-    void BeginTail()
+    void SetPosition(long frame, bool follow)
     {
-        if (State != AudioPlayState.Playing || _clip is null || AppliedGain <= 0f)
-        {
-            return;
-        }
-        TailClip = _clip;
-        TailPosition = Position;
-        TailRemaining = AudioMixer.DeclickFrames;
-        TailGain = AppliedGain;
+        Position = frame;
+        PositionSet = true;
+        Follow = follow;
+        SeekViewTime = _mixer?.FramesRendered ?? 0;
+        Changed();
+    }
+
+    /// <summary>The sound is interrupted here: the renderer fades the old sound out and the new in.</summary>
+    void Break()
+    {
+        Cuts++;
+        Changed();
+    }
+
+    void Changed()
+    {
+        Version++;
+        Dirty = true;
     }
 
     protected override void Awake()

@@ -1,14 +1,14 @@
 namespace Pneumira.Platform;
 
 /// <summary>
-/// Where no sound card plays the mix (headless, or none could be opened), renders the same samples
-/// on the frame clock and drops them, so positions advance with real frame time. The fraction of a
-/// frame's samples is carried to the next frame, so no time is lost over a long run.
+/// Where no sound card plays the mix (headless, or none could be opened), moves every source on by
+/// the frame clock: the positions advance exactly as if the samples were rendered, but since nobody
+/// hears them none is computed. The fraction of a frame's samples is carried to the next frame, so
+/// no time is lost over a long run. With a sound card it only hands the frame's requests over.
 /// </summary>
 sealed class NullAudioOutput
 {
     readonly AudioMixer _mixer;
-    readonly float[] _buffer = new float[AudioMixer.MaxBlockFrames * 2];
     double _carry;
 
     public NullAudioOutput(Engine engine)
@@ -22,16 +22,12 @@ sealed class NullAudioOutput
         if (_mixer.ExternalOutput)
         {
             _carry = 0;
+            _mixer.Exchange();
             return;
         }
         _carry += engine.Time.UnscaledDeltaTime * (double)_mixer.SampleRate;
         var frames = (long)Math.Floor(_carry);
         _carry -= frames;
-        while (frames > 0)
-        {
-            var n = (int)Math.Min(frames, AudioMixer.MaxBlockFrames);
-            _mixer.Render(_buffer.AsSpan(0, n * 2));
-            frames -= n;
-        }
+        _mixer.Advance(frames);
     }
 }

@@ -8,8 +8,9 @@ namespace Pneumira.Desktop.Tests;
 
 /// <summary>
 /// The mix played through the window backend's output to a PulseAudio null sink, whose monitor is
-/// recorded: a cue started on a clock event must be in the recording within one audio buffer, and
-/// the music's position must advance at real time. Skipped where no PulseAudio server is reachable.
+/// recorded: a cue started on a clock event must be in the mix within one audio buffer, the
+/// music's position must advance at real time, and slow frames must leave no gap in what is heard.
+/// Skipped where no PulseAudio server is reachable.
 /// </summary>
 public sealed class RealSoundTests(ITestOutputHelper output)
 {
@@ -19,10 +20,8 @@ public sealed class RealSoundTests(ITestOutputHelper output)
     [Fact]
     public void A_cue_is_heard_within_one_buffer_and_the_music_keeps_real_time()
     {
-        var sink = Environment.GetEnvironmentVariable("PNEUMIRA_PULSE_SINK");
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")) || string.IsNullOrEmpty(sink) || !Run("pactl", "info"))
+        if (Sink() is not { } sink)
         {
-            output.WriteLine("No PulseAudio server (PULSE_SERVER, PNEUMIRA_PULSE_SINK) is reachable; the real-sound check is skipped.");
             return;
         }
         var recording = Path.Combine(Path.GetTempPath(), $"pneumira-rec-{Guid.NewGuid():N}.raw");
@@ -49,26 +48,29 @@ public sealed class RealSoundTests(ITestOutputHelper output)
             // The null sink starts late (about 1.6 s); the event comes after it settled.
             var eventAt = 6 * Rate;
             double? eventWall = null;
-            long eventMixFrame = 0, eventPlayed = 0;
+            long eventPlayed = 0, cueStart = -1;
             double rateStartWall = 0, rateEndWall = 0;
             long rateStartPos = 0, rateEndPos = 0;
             var last = clock.Elapsed.TotalSeconds;
             while (clock.Elapsed.TotalSeconds < 75)
             {
                 var now = clock.Elapsed.TotalSeconds;
-                engine.Frame((float)(now - last));
-                last = now;
                 if (eventWall is null && music.TimeSamples >= eventAt)
                 {
                     // The clock event: the frame on which the music reached its mark.
                     cue.Play();
                     eventWall = clock.Elapsed.TotalSeconds;
-                    eventMixFrame = engine.Audio.FramesRendered;
                     eventPlayed = device.FramesPlayed;
                     rateStartWall = eventWall.Value;
                     rateStartPos = music.TimeSamples;
                 }
-                device.Pump();
+                engine.Frame((float)(now - last));
+                last = now;
+                if (cueStart < 0 && cue.TimeSamples > 0)
+                {
+                    // Positions are exact, so the stream frame the cue began on follows from its own.
+                    cueStart = engine.Audio.FramesRendered - cue.TimeSamples;
+                }
                 if (eventWall is { } w && rateEndWall == 0 && now - w >= 60)
                 {
                     rateEndWall = clock.Elapsed.TotalSeconds;
@@ -91,13 +93,13 @@ public sealed class RealSoundTests(ITestOutputHelper output)
             Assert.True(onset > 0, "the cue is not in the recording");
             var heardWall = growth.First(g => g.Frames > onset + cueLead).Seconds;
             var endToEnd = (heardWall - eventWall!.Value) * 1000;
-            var ahead = (eventMixFrame - eventPlayed) * 1000.0 / Rate;
-            var buffer = device.BufferFrames * 1000.0 / Rate;
+            Assert.True(cueStart >= 0, "the cue never played");
+            var ahead = (cueStart - eventPlayed) * 1000.0 / Rate;
+            var buffer = device.BlockFrames * 1000.0 / Rate;
             var rate = (rateEndPos - rateStartPos) / (double)Rate / (rateEndWall - rateStartWall);
-            output.WriteLine($"cue queued {ahead:0.0} ms ahead of the card at its event (one buffer = {buffer:0.0} ms); " +
+            output.WriteLine($"cue began in the mix {ahead:0.0} ms after its event (one buffer = {buffer:0.0} ms); " +
                              $"heard in the recording {endToEnd:0.0} ms after the event (sink, monitor and recorder latency included); " +
-                             $"music position rate {rate:0.0000} of real time over {rateEndWall - rateStartWall:0.0} s; {device.FramesMissed} frames missed");
-            File.AppendAllText(Path.Combine(Path.GetTempPath(), "pneumira-real-sound.txt"), $"{ahead:0.0} {buffer:0.0} {endToEnd:0.0} {rate:0.00000} {device.FramesMissed}\n");
+                             $"music position rate {rate:0.0000} of real time over {rateEndWall - rateStartWall:0.0} s");
 
             Assert.InRange(ahead, 0, buffer);
             Assert.InRange(rate, 0.99, 1.01);
@@ -113,6 +115,126 @@ public sealed class RealSoundTests(ITestOutputHelper output)
             }
             File.Delete(recording);
         }
+    }
+
+    [Fact]
+    public void Slow_frames_leave_no_gap_in_what_is_heard()
+    {
+        if (Sink() is not { } sink)
+        {
+            return;
+        }
+        var recording = Path.Combine(Path.GetTempPath(), $"pneumira-rec-{Guid.NewGuid():N}.raw");
+        using var parec = Process.Start(new ProcessStartInfo("parec",
+            $"-d {sink}.monitor --raw --format=s16le --rate={Rate} --channels=2 --latency-msec=10 {recording}") { UseShellExecute = false })!;
+        try
+        {
+            Assert.True(WaitFor(() => File.Exists(recording) && new FileInfo(recording).Length > 0, 10), "parec recorded nothing");
+            var engine = new Engine();
+            using var device = new RaylibAudioOutput(engine.Audio, engine.Log);
+            if (!device.Open())
+            {
+                output.WriteLine("The sound card could not be opened; the real-sound check is skipped.");
+                return;
+            }
+            // A steady tone (440 whole cycles a second, so the loop is seamless): any dropout is a hole in it.
+            var tone = Source(engine, AudioClip.Create("tone", Rate, 1, Rate, new ToneSignal()), 1f, play: false);
+            tone.Loop = true;
+            tone.Play();
+            var clock = Stopwatch.StartNew();
+            var last = 0.0;
+            var frames = 0;
+            long startPos = -1;
+            double startWall = 0;
+            while (clock.Elapsed.TotalSeconds < 12)
+            {
+                // An 80 ms frame: the game's work on a machine that cannot keep up.
+                Thread.Sleep(80);
+                var now = clock.Elapsed.TotalSeconds;
+                engine.Frame((float)(now - last));
+                last = now;
+                frames++;
+                if (startPos < 0 && now > 3)
+                {
+                    startPos = engine.Audio.FramesRendered;
+                    startWall = now;
+                }
+            }
+            var rate = (engine.Audio.FramesRendered - startPos) / (double)Rate / (last - startWall);
+            device.Dispose();
+            Thread.Sleep(300);
+
+            var samples = ReadS16(recording);
+            var first = FirstAbove(samples, 0, 2);
+            Assert.True(first >= 0, "the tone is not in the recording");
+            // Judge the steady part: from half a second after the tone began to half a second before it ended.
+            var lastLoud = samples.Length / 2 - 1;
+            while (lastLoud > first && Math.Abs(samples[2 * lastLoud]) <= Threshold)
+            {
+                lastLoud--;
+            }
+            var from = first + Rate / 2;
+            var to = lastLoud - Rate / 2;
+            var gaps = Gaps(samples, from, to);
+            output.WriteLine($"{frames} frames of about 80 ms; {(to - from) / (double)Rate:0.0} s of recording judged: {gaps.Count} gaps " +
+                             $"({string.Join(", ", gaps.Take(5).Select(g => $"{g.Frames * 1000.0 / Rate:0.0} ms at {g.At / (double)Rate:0.00} s"))}); " +
+                             $"position rate {rate:0.0000} of real time; card blocks up to {device.BlockFrames} frames");
+            Assert.True(to - from > 5 * Rate, "less than 5 s of the tone was recorded");
+            Assert.Empty(gaps);
+            Assert.InRange(rate, 0.98, 1.02);
+        }
+        finally
+        {
+            if (!parec.HasExited)
+            {
+                parec.Kill();
+                parec.WaitForExit(5000);
+            }
+            File.Delete(recording);
+        }
+    }
+
+    /// <summary>Runs of at least a millisecond at digital silence (within two steps of 16 bits) in the first channel.</summary>
+    static List<(long At, long Frames)> Gaps(float[] interleaved, long from, long to)
+    {
+        var gaps = new List<(long, long)>();
+        long run = 0;
+        for (var f = from; f < to; f++)
+        {
+            if (Math.Abs(interleaved[2 * f]) <= 2 / 32768f)
+            {
+                run++;
+                continue;
+            }
+            if (run >= Rate / 1000)
+            {
+                gaps.Add((f - run, run));
+            }
+            run = 0;
+        }
+        return gaps;
+    }
+
+    sealed class ToneSignal : IAudioSignal
+    {
+        public void Render(long startFrame, Span<float> destination)
+        {
+            for (var i = 0; i < destination.Length; i++)
+            {
+                destination[i] = 0.2f * MathF.Sin((float)(2 * Math.PI * 440 * ((startFrame + i) % Rate) / Rate));
+            }
+        }
+    }
+
+    string? Sink()
+    {
+        var sink = Environment.GetEnvironmentVariable("PNEUMIRA_PULSE_SINK");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")) || string.IsNullOrEmpty(sink) || !Run("pactl", "info"))
+        {
+            output.WriteLine("No PulseAudio server (PULSE_SERVER, PNEUMIRA_PULSE_SINK) is reachable; the real-sound check is skipped.");
+            return null;
+        }
+        return sink;
     }
 
     static AudioSource Source(Engine engine, AudioClip clip, float volume, bool play = true)

@@ -6,11 +6,22 @@ namespace Pneumira.Worlds.Sounds;
 /// Writes a world's eleven music tracks on the breathing cycle. A world gives its key, its chords
 /// (one that opens on the inhale bar, one that settles on the exhale bar, per cycle) and its
 /// eleven voices in level order; level n plays voices 0..n. Every track has the same timing, so a
-/// position in one is the same moment in another, and each is normalised to the same loudness.
+/// position in one is the same moment in another. The music grows with the world: each level's
+/// added voice is placed where it is heard against the mix it joins, and the levels rise gently in
+/// loudness around the music's target, from level 0 to level 10.
 /// </summary>
 abstract class MusicComposer
 {
     public const double MusicRmsDbfs = -24;
+
+    /// <summary>From level 0 to level 10 the music grows this much louder, centred on <see cref="MusicRmsDbfs"/>.</summary>
+    public const double LoudnessRiseDb = 3;
+
+    /// <summary>An added voice sits at least this loud against the mix it joins, so it is heard...</summary>
+    public const double QuietestVoiceDb = -12;
+
+    /// <summary>...and no louder than this, so no level is taken over by its newest voice.</summary>
+    public const double LoudestVoiceDb = -6;
 
     public abstract string World { get; }
 
@@ -28,42 +39,138 @@ abstract class MusicComposer
 
     protected abstract int Seed { get; }
 
-    /// <summary>The eleven voices, level 0 first.</summary>
+    /// <summary>The eleven voices, level 0 first; their gains are the author's balance, which
+    /// <see cref="Balance"/> keeps within the range where every added voice is heard.</summary>
     protected abstract IReadOnlyList<MusicVoice> ComposeParts();
+
+    /// <summary>The loudness level <paramref name="level"/> is normalised to.</summary>
+    public static double LevelRmsDbfs(int level, int levels = SoundLibrary.MusicLevels) =>
+        MusicRmsDbfs + LoudnessRiseDb * (level / (double)Math.Max(1, levels - 1) - 0.5);
 
     public IReadOnlyList<AudioClip> Tracks(int seconds = BreathMusic.TrackSeconds)
     {
-        var parts = ComposeParts();
-        var target = Math.Pow(10, MusicRmsDbfs / 20);
+        var mix = Mix();
         var length = (long)seconds * BreathMusic.SampleRate;
-        var clips = new AudioClip[parts.Count];
-        for (var level = 0; level < parts.Count; level++)
+        var clips = new AudioClip[mix.Voices.Length];
+        for (var level = 0; level < clips.Length; level++)
         {
-            var voices = parts.Take(level + 1).ToArray();
-            // Voices share chord tones, so their loudness does not add like noise: measure each mix.
-            var gain = (float)(target / Rms(new MusicSignal(voices, 1f, long.MaxValue / 4)));
-            clips[level] = AudioClip.Create($"{World}_music_{level:00}", (int)length, 2, BreathMusic.SampleRate, new MusicSignal(voices, gain, length));
+            clips[level] = AudioClip.Create($"{World}_music_{level:00}", (int)length, 2, BreathMusic.SampleRate, new MusicSignal(mix.Voices[..(level + 1)], mix.Gains[level], length));
         }
         return clips;
     }
 
-    /// <summary>A mix's loudness at unit gain, from every 16th block of one period (deterministic).</summary>
-    static double Rms(MusicSignal signal)
+    /// <summary>Each level's loudness and that of the voice it adds (alone, as it sounds in that level's track).</summary>
+    public IReadOnlyList<MusicLevel> Measure()
     {
+        var mix = Mix();
+        var levels = new MusicLevel[mix.Voices.Length];
+        for (var level = 0; level < levels.Length; level++)
+        {
+            var whole = mix.Rms(level) * mix.Gains[level];
+            var added = Math.Sqrt(mix.Power(level, level)) * mix.Gains[level];
+            levels[level] = new MusicLevel(World, level, mix.Voices[level].Role, SoundMeter.Dbfs(whole), SoundMeter.Dbfs(added / whole));
+        }
+        return levels;
+    }
+
+    /// <summary>
+    /// The voices balanced and each level's normalising gain. Every voice is rendered alone once, on
+    /// every 16th block of one period, and the sums of their products are kept: the loudness of any
+    /// mix of them at any gains follows without rendering it (voices share chord tones, so their
+    /// loudness does not add like noise; the products carry that).
+    /// </summary>
+    Balance Mix()
+    {
+        var voices = ComposeParts().ToArray();
+        var n = voices.Length;
+        var products = new double[n, n];
         const int block = 512;
-        var buffer = new float[block * 2];
-        var sum = 0.0;
+        var buffers = new float[n][];
+        for (var i = 0; i < n; i++)
+        {
+            buffers[i] = new float[block * 2];
+        }
         long count = 0;
         for (long f = BreathMusic.PeriodFrames; f < 2 * BreathMusic.PeriodFrames; f += block * 16)
         {
-            signal.Render(f, buffer);
-            foreach (var s in buffer)
+            for (var i = 0; i < n; i++)
             {
-                sum += s * s;
+                new MusicSignal([voices[i]], 1f, long.MaxValue / 4).Render(f, buffers[i]);
             }
-            count += buffer.Length;
+            for (var i = 0; i < n; i++)
+            {
+                for (var j = i; j < n; j++)
+                {
+                    var sum = 0.0;
+                    var a = buffers[i];
+                    var b = buffers[j];
+                    for (var k = 0; k < a.Length; k++)
+                    {
+                        sum += a[k] * (double)b[k];
+                    }
+                    products[i, j] += sum;
+                }
+            }
+            count += block * 2;
         }
-        return Math.Max(1e-6, Math.Sqrt(sum / count));
+        for (var i = 0; i < n; i++)
+        {
+            for (var j = i; j < n; j++)
+            {
+                products[j, i] = products[i, j] /= count;
+            }
+        }
+        var balance = new Balance(voices, products);
+        balance.Place();
+        return balance;
+    }
+
+    /// <summary>The voices of one world's music with the sums of products of their samples.</summary>
+    sealed class Balance(MusicVoice[] voices, double[,] products)
+    {
+        readonly double[] _scale = Enumerable.Repeat(1.0, voices.Length).ToArray();
+
+        public MusicVoice[] Voices { get; } = voices;
+
+        public float[] Gains { get; } = new float[voices.Length];
+
+        /// <summary>Mean product of voices <paramref name="i"/> and <paramref name="j"/> as placed.</summary>
+        public double Power(int i, int j) => products[i, j] * _scale[i] * _scale[j];
+
+        /// <summary>Loudness of the mix of voices 0..<paramref name="level"/> at unit gain.</summary>
+        public double Rms(int level)
+        {
+            var sum = 0.0;
+            for (var i = 0; i <= level; i++)
+            {
+                for (var j = 0; j <= level; j++)
+                {
+                    sum += Power(i, j);
+                }
+            }
+            return Math.Max(1e-6, Math.Sqrt(Math.Max(0, sum)));
+        }
+
+        /// <summary>
+        /// Keeps each voice, against the mix of the voices before it, between
+        /// <see cref="QuietestVoiceDb"/> and <see cref="LoudestVoiceDb"/> (an author's gain that
+        /// would bury a voice, or let it take over, moves to the nearest edge), then normalises
+        /// every level to its loudness.
+        /// </summary>
+        public void Place()
+        {
+            for (var i = 1; i < Voices.Length; i++)
+            {
+                var relative = SoundMeter.Dbfs(Math.Sqrt(Power(i, i))) - SoundMeter.Dbfs(Rms(i - 1));
+                var wanted = Math.Clamp(relative, QuietestVoiceDb, LoudestVoiceDb);
+                _scale[i] *= Math.Pow(10, (wanted - relative) / 20);
+                Voices[i] = Voices[i].Scaled((float)_scale[i]);
+            }
+            for (var level = 0; level < Voices.Length; level++)
+            {
+                Gains[level] = (float)(Math.Pow(10, LevelRmsDbfs(level, Voices.Length) / 20) / Rms(level));
+            }
+        }
     }
 
     // ---- harmony -------------------------------------------------------------------------

@@ -47,6 +47,10 @@ public static class SoundExporter
                 clip.Read(0, samples);
                 levels.Add(Save(Path.Combine(folder, $"music_{level:00}.wav"), world, $"music_{level:00}", samples, clip.Channels, progress));
             }
+            foreach (var m in library.MeasureMusic(world))
+            {
+                progress.WriteLine($"{world} music level {m.Level,2}: RMS {m.RmsDbfs,6:0.0} dBFS over one period; adds {m.AddedVoice,-9} at {m.AddedVoiceDb,6:0.0} dB against the mix");
+            }
         }
         progress.WriteLine($"{levels.Count} files written to {full}");
         return levels;

@@ -81,6 +81,9 @@ public sealed class SoundLibrary
         }
     }
 
+    /// <summary>The loudness of each of the world's music levels and of the voice each one adds.</summary>
+    public IReadOnlyList<MusicLevel> MeasureMusic(string world) => Content(world).Composer().Measure();
+
     static WorldContent Content(string world) => WorldCatalog.All.FirstOrDefault(w => w.SoundWorld == world)
         ?? throw new ArgumentException($"No sounds for the world '{world}'.", nameof(world));
 }

@@ -88,18 +88,24 @@ public sealed class SoundContentTests
 
     [Theory]
     [MemberData(nameof(Worlds))]
-    public void Every_level_is_matched_in_loudness_and_grows_by_one_voice(string world)
+    public void Every_level_adds_a_voice_one_can_hear_and_the_music_grows_a_little_louder(string world)
     {
+        var levels = Library.MeasureMusic(world);
+        Assert.Equal(11, levels.Count);
+        Assert.InRange(levels[10].RmsDbfs - levels[0].RmsDbfs, 2, 5);
         var tracks = Library.MusicTracks(world);
-        double previousDifference = 0;
         for (var level = 0; level < tracks.Count; level++)
         {
-            // Twenty seconds well inside the track, two whole cycles.
+            // Twenty seconds well inside the track, two whole cycles: about the music's loudness, never near full scale.
             var window = Read(tracks[level], 600L * Rate, 20 * Rate);
-            Assert.InRange(SoundMeter.Dbfs(SoundMeter.Rms(window)), -25.5, -22.5);
+            Assert.InRange(SoundMeter.Dbfs(SoundMeter.Rms(window)), -27, -21);
             Assert.True(SoundMeter.Dbfs(SoundMeter.Peak(window)) <= -1);
             if (level > 0)
             {
+                var m = levels[level];
+                Assert.True(m.RmsDbfs >= levels[level - 1].RmsDbfs, $"{world} level {level} is quieter than level {level - 1}");
+                // Heard, but not taking the level over.
+                Assert.InRange(m.AddedVoiceDb, -15, -5);
                 // Each level differs from the one before (a voice was added), not just in loudness.
                 var below = Read(tracks[level - 1], 600L * Rate, 20 * Rate);
                 var scale = SoundMeter.Rms(window) / SoundMeter.Rms(below);
@@ -108,8 +114,7 @@ public sealed class SoundContentTests
                 {
                     difference += Math.Pow(window[i] - below[i] * scale, 2);
                 }
-                previousDifference = Math.Sqrt(difference / window.Length);
-                Assert.True(previousDifference > 0.002, $"{world} level {level} sounds like level {level - 1}");
+                Assert.True(Math.Sqrt(difference / window.Length) > 0.002, $"{world} level {level} sounds like level {level - 1}");
             }
         }
     }

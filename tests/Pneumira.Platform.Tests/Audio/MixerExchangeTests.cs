@@ -220,23 +220,26 @@ public sealed class MixerExchangeTests
     }
 
     [Fact]
-    public async Task A_card_on_its_own_thread_keeps_every_position_exact()
+    public void A_card_on_its_own_thread_keeps_every_position_exact()
     {
         var clock = Source(AudioClip.Create("loop", 7_777, 1, AudioMixer.DefaultSampleRate, new RampSignal()));
         clock.Loop = true;
         var a = Source(_long);
         var b = Source(_long);
         _engine.Audio.Exchange();
-        using var stop = new CancellationTokenSource();
-        var card = Task.Run(() =>
+        var stop = false;
+        var card = new Thread(() =>
         {
             var block = new float[256 * 2];
-            while (!stop.IsCancellationRequested)
+            while (!Volatile.Read(ref stop))
             {
                 _engine.Audio.RenderOnOutputThread(block);
             }
         });
-        for (var frame = 0; frame < 400; frame++)
+        card.Start();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        // Frames until the card has played a good while alongside them (on a busy machine it may start late).
+        for (var frame = 0; frame < 400 || (_engine.Audio.FramesRendered < 200 * 256 && wall.Elapsed.TotalSeconds < 20); frame++)
         {
             // The music's cross-fade: the idle track restarted and lined up on the audible one.
             if (frame % 25 == 0)
@@ -249,12 +252,12 @@ public sealed class MixerExchangeTests
             _engine.Frame(0.001f);
             Thread.SpinWait(2000);
         }
-        stop.Cancel();
-        await card;
+        Volatile.Write(ref stop, true);
+        card.Join();
         Card(1);
         _engine.Audio.Exchange();
 
-        Assert.True(_engine.Audio.FramesRendered > 100 * 256, "the card thread hardly ran");
+        Assert.True(_engine.Audio.FramesRendered > 200 * 256, "the card thread hardly ran");
         Assert.Equal(a.TimeSamples, b.TimeSamples);
         Assert.Equal(_engine.Audio.FramesRendered % 7_777, clock.TimeSamples);
     }

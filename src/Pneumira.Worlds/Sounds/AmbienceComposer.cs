@@ -5,17 +5,17 @@ namespace Pneumira.Worlds.Sounds;
 /// music. Every layer is periodic in the loop (noise read round the loop, filters run round it
 /// twice so they start where they end, swells and drones with whole cycles in it, grains placed
 /// round it), so the loop point cannot click. The bed sits <see cref="BelowMusicDb"/> under the
-/// music's loudness.
+/// music's first level, its quietest, so it never stands out where the music is thinnest.
 /// </summary>
 static class AmbienceComposer
 {
     public const double LoopSeconds = 2 * BreathMusic.CycleSeconds;
     public const int LoopFrames = (int)(LoopSeconds * BreathMusic.SampleRate);
 
-    /// <summary>How far under the music's RMS the bed sits.</summary>
+    /// <summary>How far under the RMS of the music's first level the bed sits.</summary>
     public const double BelowMusicDb = 8;
 
-    public const double RmsDbfs = MusicComposer.MusicRmsDbfs - BelowMusicDb;
+    public static readonly double RmsDbfs = MusicComposer.LevelRmsDbfs(0) - BelowMusicDb;
 
     /// <summary>Interleaved stereo samples of one loop.</summary>
     public static float[] Compose(AmbienceStyle style)

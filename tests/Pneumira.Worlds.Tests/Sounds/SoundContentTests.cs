@@ -224,7 +224,7 @@ public sealed class SoundContentTests
             // The ambience twice round its loop, listed with its levels.
             var reef = levels.Single(l => l.World == "reef" && l.Name == "ambience");
             Assert.Equal(2 * AmbienceLoopSeconds, reef.Seconds, 3);
-            Assert.Matches(@"reef/ambience\.wav +40\.0 s +RMS +-32\.0 dBFS +peak", progress.ToString());
+            Assert.Matches(@"reef/ambience\.wav +40\.0 s +RMS +-33\.5 dBFS +peak", progress.ToString());
         }
         finally
         {

@@ -36,6 +36,7 @@ public static class CommandLine
         root.Subcommands.Add(BuildSounds(output, error));
         root.Subcommands.Add(BuildBundles(output, error));
         root.Subcommands.Add(ExportCommand.Build(output, error));
+        root.Subcommands.Add(BuildAnalyze(output, error));
         return root;
     }
 
@@ -119,7 +120,10 @@ public static class CommandLine
         });
 
         var scenario = new Option<string?>("--scenario") { Description = "Drive the simulated person by a scenario file or a built-in one: " + string.Join(", ", Pneumira.Host.BuiltInScenarios.Names) + "." };
-        var replay = new Option<string?>("--replay") { Description = $"Replay a recorded pulse-wave or RR-interval CSV file ({ReplayLimits.Default.MinSeconds:0} s to {ReplayLimits.Default.MaxSeconds / 3600:0} h long, at most {ReplayLimits.Bytes(ReplayLimits.Default.MaxFileBytes)})." };
+        var replay = new Option<string?>("--replay") { Description = $"Replay a recorded pulse-wave or RR-interval CSV file once, then lift the finger ({ReplayLimits.Default.MinSeconds:0} s to {ReplayLimits.Default.MaxSeconds / 3600:0} h long, at most {ReplayLimits.Bytes(ReplayLimits.Default.MaxFileBytes)})." };
+        var loop = new Option<bool>("--loop") { Description = "With --replay: start the recording again at its end." };
+        var replayRate = ReplayRateOption();
+        var seed = new Option<ulong?>("--seed") { Description = "Seed of the simulated person (default 1).", HelpName = "N" };
         var languages = string.Join(", ", LocalizationTables.Embedded.Languages);
         var lang = new Option<string?>("--lang") { Description = $"Language of the texts: {languages}; the system's by default (English when it has none). Another language is refused." };
         lang.Validators.Add(r =>
@@ -149,7 +153,7 @@ public static class CommandLine
 
         var play = new Command("play", "Run one breathing exercise.")
         {
-            world, minutes, platform, dev, headless, seconds, dataDir, fullscreen, screenshot, scenario, replay, lang, fontScale, frameDelay,
+            world, minutes, platform, dev, headless, seconds, dataDir, fullscreen, screenshot, scenario, replay, loop, replayRate, seed, lang, fontScale, frameDelay,
         };
         play.Validators.Add(r =>
         {
@@ -157,6 +161,23 @@ public static class CommandLine
             if (r.GetResult(screenshot) is { Implicit: false } && r.GetValue(headless))
             {
                 r.AddError("--screenshot-at needs the window; it cannot be used with --headless.");
+            }
+            bool replaying = r.GetResult(replay) is { Implicit: false };
+            if (!replaying && r.GetResult(loop) is { Implicit: false })
+            {
+                r.AddError("--loop: it repeats a recording; give one with --replay.");
+            }
+            else if (!replaying && r.GetResult(replayRate) is { Implicit: false })
+            {
+                r.AddError("--replay-rate: it is the rate of a recording; give one with --replay.");
+            }
+            else if (replaying && r.GetResult(seed) is { Implicit: false })
+            {
+                r.AddError("--seed: it seeds the simulated person, which a replay does not use.");
+            }
+            else if (replaying && r.GetResult(scenario) is { Implicit: false })
+            {
+                r.AddError("--scenario: a scenario steers the simulated person; it cannot go with --replay.");
             }
         });
         play.SetAction(parse =>
@@ -176,6 +197,9 @@ public static class CommandLine
                 ScreenshotPath = shot is { Length: 2 } ? shot[1] : null,
                 Scenario = parse.GetValue(scenario),
                 Replay = parse.GetValue(replay),
+                Loop = parse.GetValue(loop),
+                ReplayRate = parse.GetValue(replayRate),
+                Seed = parse.GetValue(seed),
                 Language = parse.GetValue(lang),
                 FontScale = parse.GetValue(fontScale),
                 FrameDelayMilliseconds = parse.GetValue(frameDelay),
@@ -183,6 +207,45 @@ public static class CommandLine
             return new GameSession(options, output, error).Run();
         });
         return play;
+    }
+
+    static Option<double?> ReplayRateOption()
+    {
+        var rate = new Option<double?>("--replay-rate") { Description = "Sampling rate in Hz of a recording with a single value column (default 100).", HelpName = "HZ" };
+        rate.Validators.Add(r =>
+        {
+            if (TryGet<double?>(r, out var value) && value is { } v && !(v > 0 && v <= 10000))
+            {
+                r.AddError($"--replay-rate: {v.ToString(CultureInfo.InvariantCulture)} is not a sampling rate; give more than 0 and at most 10000 Hz.");
+            }
+        });
+        return rate;
+    }
+
+    static Command BuildAnalyze(TextWriter output, TextWriter error)
+    {
+        var file = new Argument<string>("FILE") { Description = "A recorded pulse-wave or RR-interval CSV file." };
+        var rate = ReplayRateOption();
+        var json = new Option<bool>("--json") { Description = "Print one JSON object instead of the table." };
+        var analyze = new Command("analyze", "Run a recording through the game's signal pipeline and print what it found.") { file, rate, json };
+        analyze.SetAction(parse =>
+        {
+            var path = parse.GetValue(file)!;
+            Pneumira.Host.ReplaySource source;
+            try
+            {
+                source = Pneumira.Host.ReplaySource.Load(path, parse.GetValue(rate) ?? Pneumira.Host.ISensorSource.SampleRate, loop: false);
+            }
+            catch (Pneumira.Host.SensorFileException e)
+            {
+                error.WriteLine($"pneumira: {e.Message}");
+                return UsageError;
+            }
+            var report = Pneumira.Host.Analysis.RecordingAnalysis.Analyze(source, path);
+            output.WriteLine(parse.GetValue(json) ? report.ToJson() : report.ToText());
+            return 0;
+        });
+        return analyze;
     }
 
     static Command BuildSounds(TextWriter output, TextWriter error)

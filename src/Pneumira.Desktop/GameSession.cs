@@ -103,7 +103,7 @@ public sealed class GameSession
     {
         try
         {
-            source = SensorSourceFactory.Create(_options.Scenario, _options.Replay, out person);
+            source = SensorSourceFactory.Create(_options, out person);
             return true;
         }
         catch (Exception e) when (e is SensorFileException or IOException or UnauthorizedAccessException)

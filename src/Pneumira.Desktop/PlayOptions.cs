@@ -32,6 +32,15 @@ public sealed record PlayOptions
     /// <summary>A recorded pulse-wave or RR-interval file to replay.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>Start the replay again at its end; otherwise the finger is lifted when it is over.</summary>
+    public bool Loop { get; init; }
+
+    /// <summary>Sampling rate in Hz of a single-column recording; 100 when not given.</summary>
+    public double? ReplayRate { get; init; }
+
+    /// <summary>Seed of the simulated person; 1 when not given.</summary>
+    public ulong? Seed { get; init; }
+
     public string? Language { get; init; }
 
     public float FontScale { get; init; } = 1f;

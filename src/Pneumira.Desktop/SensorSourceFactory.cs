@@ -6,15 +6,15 @@ namespace Pneumira.Desktop;
 public static class SensorSourceFactory
 {
     /// <summary>Throws <see cref="SensorFileException"/> for a file that does not parse, <see cref="IOException"/> for one that cannot be read.</summary>
-    public static ISensorSource Create(string? scenario, string? replay, out SimulatedPerson? person)
+    public static ISensorSource Create(PlayOptions options, out SimulatedPerson? person)
     {
-        if (replay is not null)
+        if (options.Replay is { } replay)
         {
             person = null;
-            return ReplaySource.Load(replay);
+            return ReplaySource.Load(replay, options.ReplayRate ?? ISensorSource.SampleRate, options.Loop);
         }
-        person = new SimulatedPerson();
-        if (scenario is null)
+        person = new SimulatedPerson(options.Seed ?? 1);
+        if (options.Scenario is not { } scenario)
         {
             return person;
         }

@@ -8,4 +8,9 @@ namespace Pneumira.Host;
 public interface IPulseSink
 {
     void Put(float value, bool fingerPresent, bool fingerMoving);
+
+    /// <summary>The next sample does not continue the last one (a replay starting over): no beat interval spans the join.</summary>
+    void Discontinuity()
+    {
+    }
 }

@@ -185,6 +185,7 @@ public sealed class ReplaySource : ISensorSource
             if (_position >= _samples.Length && _loop)
             {
                 _position = 0;
+                sink.Discontinuity();
             }
             if (_position < _samples.Length)
             {

@@ -7,8 +7,9 @@ namespace Pneumira.Host;
 /// and squared; a moving average over ~111 ms (the systolic peak) is compared with one over ~667 ms (a beat)
 /// plus an offset of β = 0.02 times the mean squared signal. Where the first exceeds the second for at
 /// least the short window's width there is a block of interest, and its highest sample is the peak.
-/// The averages are centred, so the detector looks at the sample half a beat window back; peaks closer than
-/// 0.3 s to the previous one are dropped. The peak time is refined by a parabola through its neighbours,
+/// The averages are centred, so the detector looks at the sample half a beat window back; a peak closer to the
+/// previous one than the refractory period is dropped. The pipeline sets that period from the current rate
+/// (<see cref="RefractorySamples"/>), so at a slow rate the dicrotic wave cannot pass for a beat. The peak time is refined by a parabola through its neighbours,
 /// which matters for RMSSD at 100 Hz.
 /// </remarks>
 internal sealed class ElgendiPeakDetector
@@ -19,7 +20,7 @@ internal sealed class ElgendiPeakDetector
     private const int HalfBeat = BeatWindow / 2;
     private const int RingSize = 256;
     private const int RingMask = RingSize - 1;
-    private const int Refractory = 30;
+    private const int DefaultRefractory = 30;
     private const double Beta = 0.02;
     private const double MeanSeconds = 10.0;
     private const int FitHalf = 6;
@@ -45,6 +46,9 @@ internal sealed class ElgendiPeakDetector
     {
         _meanFactor = 1.0 / (MeanSeconds * sampleRate);
     }
+
+    /// <summary>Least distance in samples from the previous reported peak to the next; 0.3 s until the pipeline knows the rate.</summary>
+    public int RefractorySamples { get; set; } = DefaultRefractory;
 
     /// <summary>Samples by which a reported peak trails the newest sample, at least.</summary>
     public static int Delay => HalfBeat;
@@ -114,7 +118,7 @@ internal sealed class ElgendiPeakDetector
             return false;
         }
         _inBlock = false;
-        if (!learn || m - _blockStart < PeakWindow || _blockMaxIndex - _lastPeak < Refractory)
+        if (!learn || m - _blockStart < PeakWindow || _blockMaxIndex - _lastPeak < RefractorySamples)
         {
             return false;
         }
@@ -144,6 +148,7 @@ internal sealed class ElgendiPeakDetector
         _meanZ = 0;
         _inBlock = false;
         _lastPeak = long.MinValue / 2;
+        RefractorySamples = DefaultRefractory;
     }
 
     private double ParabolicOffset(long i)

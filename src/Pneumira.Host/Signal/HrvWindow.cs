@@ -23,7 +23,7 @@ internal sealed class HrvWindow
     public const double MinSpan = 20.0;
 
     private const int Capacity = 512;
-    private const int BinCount = (int)(RrArtefactFilter.MaxInterval / BinWidth) + 1;
+    private const int BinCount = (int)(RrCorrector.MaxInterval / BinWidth) + 1;
 
     private readonly double[] _time = new double[Capacity];
     private readonly double[] _rr = new double[Capacity];

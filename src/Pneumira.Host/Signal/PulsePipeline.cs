@@ -3,23 +3,26 @@ namespace Pneumira.Host;
 /// <summary>Turns pulse-wave samples from any source into what the host reports: beat rate, stress level, graph samples, preview.</summary>
 /// <remarks>
 /// <para>
-/// Per sample: band-pass 0.5–8 Hz, systolic peaks by Elgendi's two moving averages, RR intervals from peak
-/// to peak with artefact rejection, then the beat rate (median of the last five intervals, so one missed or
-/// extra beat does not move it) and HRV over a sliding window (RMSSD and Baevsky's stress index, see
-/// <see cref="HrvWindow"/>).
+/// Per sample: band-pass 0.5–8 Hz, systolic peaks by Elgendi's two moving averages with a refractory period
+/// that follows the rate, each candidate beat judged by its likeness to the running average beat
+/// (<see cref="BeatQuality"/>); intervals between two good beats in a row are checked and corrected
+/// (<see cref="RrCorrector"/>), then give the beat rate (median of the last five intervals, so one odd beat
+/// does not move it) and HRV over a sliding window (RMSSD and Baevsky's stress index, see
+/// <see cref="HrvWindow"/>). Interval sources (a chest strap) enter at <see cref="PutInterval"/>.
 /// </para>
 /// <para>
-/// While the finger moves, or the wave swings far beyond its usual beat height, no peaks are taken and the
-/// reported values hold. Without a finger, or when no beat has been accepted for a while, the beat rate is 0;
-/// losing the finger also clears the HRV window, so the stress level is 0 (none) until it refills.
-/// Nothing allocates per sample or per call.
+/// While the finger moves, the wave sits at the sensor's floor or ceiling (<see cref="ClipDetector"/>), or it
+/// swings far beyond its usual beat height, no beats are taken and the reported values hold for a short
+/// while. Without a finger, or when no good interval has come for a while, there is no reading: beat rate 0
+/// and stress level 0, and the HRV window starts afresh. Nothing allocates per sample or per call.
 /// </para>
 /// </remarks>
 public sealed class PulsePipeline : IPulseSink
 {
-    public const double DefaultStressWindow = 60.0;
+    /// <summary>Seconds of intervals behind the stress level; docs/biofeedback.md says why this long.</summary>
+    public const double DefaultStressWindow = 120.0;
 
-    /// <summary>Accepted intervals before a beat rate is reported.</summary>
+    /// <summary>Intervals before a beat rate is reported.</summary>
     public const int MinIntervalsForRate = 4;
 
     /// <summary>Bytes of a preview frame: 64 × 64 pixels of red, green, blue.</summary>
@@ -39,9 +42,17 @@ public sealed class PulsePipeline : IPulseSink
     private const int HeightHistory = 8;
     private const int MaxSwingSamples = (int)(3 * Rate);
 
+    // The refractory period is this share of the current interval: the dicrotic wave comes 0.3–0.45 of
+    // an interval after the systolic peak, and no heart shortens its interval by half from one beat to the next.
+    private const double RefractoryShare = 0.55;
+    private const double MinRefractory = 0.25;
+    private const double MaxRefractory = 1.0;
+
     private readonly BandPassFilter _filter = new(Rate);
     private readonly ElgendiPeakDetector _detector = new(Rate);
-    private readonly RrArtefactFilter _artefacts = new();
+    private readonly RrCorrector _intervals = new();
+    private readonly BeatQuality _quality = new();
+    private readonly ClipDetector _clip = new();
     private readonly HrvWindow _hrv;
     private readonly int[] _history = new int[HistoryLength];
     private readonly double[] _heights = new double[HeightHistory];
@@ -54,8 +65,11 @@ public sealed class PulsePipeline : IPulseSink
     private double _absMean;
     private double _lastPeakTime = double.NaN;
     private double _lastAcceptedTime = double.NaN;
-    private bool _lastIntervalAccepted;
-    private int _intervalsSinceRestart;
+    private long _lastClipped = long.MinValue / 2;
+    private double _lastIntervalEnd = double.NegativeInfinity;
+    private bool _previousTaken;
+    private readonly double[] _early = new double[BeatQuality.EarlyBeats];
+    private int _earlyCount;
     private long _motionUntil = long.MinValue;
     private long _swingStart;
     private double _disturbedSince = double.NaN;
@@ -84,8 +98,8 @@ public sealed class PulsePipeline : IPulseSink
     /// <summary>Beat rate in hundredths of beats per minute; 0 when there is none.</summary>
     public int BeatRate { get; private set; }
 
-    /// <summary>Stress 1..10000 from HRV; 0 until the window holds enough beats.</summary>
-    public int StressLevel => _hrv.StressLevel;
+    /// <summary>Stress 1..10000 from HRV; 0 (no reading) without a beat rate or until the window holds enough beats.</summary>
+    public int StressLevel => BeatRate > 0 ? _hrv.StressLevel : 0;
 
     /// <summary>Baevsky's stress index over the window; 0 until there is one.</summary>
     public double StressIndex => _hrv.StressIndex;
@@ -94,16 +108,38 @@ public sealed class PulsePipeline : IPulseSink
     public double Rmssd => _hrv.Rmssd;
 
     /// <summary>
-    /// Each interval the artefact check accepted: the time of the beat that closes it and its
-    /// length, both in seconds of the pipeline's clock.
+    /// Each interval given out (measured, or made by artefact correction): the time of the beat that
+    /// closes it and its length, both in seconds of the pipeline's clock.
     /// </summary>
     public event Action<double, double>? IntervalAccepted;
 
-    /// <summary>Intervals accepted since the start.</summary>
-    public int AcceptedIntervals { get; private set; }
+    /// <summary>Intervals kept as measured since the start.</summary>
+    public int AcceptedIntervals => _intervals.Accepted;
+
+    /// <summary>Intervals made by artefact correction since the start (a missed beat split, an extra one merged, an outlier interpolated).</summary>
+    public int CorrectedIntervals => _intervals.Corrected;
 
     /// <summary>Intervals rejected as artefacts since the start.</summary>
-    public int RejectedIntervals { get; private set; }
+    public int RejectedIntervals => _intervals.Rejected;
+
+    /// <summary>Candidate beats found since the start.</summary>
+    public int CandidateBeats { get; private set; }
+
+    /// <summary>Beats taken since the start: of usable quality and next to another such beat, so they make an interval.</summary>
+    /// <remarks>A single beat-like wave among noise (a knock, the finger touching down) is no pulse, however well it is shaped.</remarks>
+    public int GoodBeats { get; private set; }
+
+    /// <summary>Seconds of signal covered by the intervals given out (measured or corrected): the usable part.</summary>
+    public double UsableSeconds { get; private set; }
+
+    /// <summary>Called with each candidate beat's time and whether it was of usable quality.</summary>
+    public Action<double, bool>? PeakFound { get; set; }
+
+    /// <summary>Called with the time of each beat taken (see <see cref="GoodBeats"/>), in order.</summary>
+    public Action<double>? BeatFound { get; set; }
+
+    /// <summary>Called with each interval the pipeline uses, in order.</summary>
+    public Action<RrInterval>? IntervalFound { get; set; }
 
     /// <summary>Seconds of signal seen.</summary>
     public double Time => _index / Rate;
@@ -139,6 +175,12 @@ public sealed class PulsePipeline : IPulseSink
 
         double x = _filter.Process(value);
         _latest = x;
+        _quality.Push(n, x);
+        _clip.Push(value);
+        if (_clip.Clipped)
+        {
+            _lastClipped = n;
+        }
         double absX = Math.Abs(x);
         if (_heightCount >= 4 && absX > MotionFactor * _heightMedian)
         {
@@ -155,7 +197,7 @@ public sealed class PulsePipeline : IPulseSink
                 _motionUntil = n;
             }
         }
-        bool disturbed = fingerMoving || n < _motionUntil;
+        bool disturbed = fingerMoving || n < _motionUntil || _clip.Clipped;
         if (!disturbed)
         {
             _absMean += (absX - _absMean) * 0.002;
@@ -164,12 +206,12 @@ public sealed class PulsePipeline : IPulseSink
 
         if (_detector.Push(n, x, !disturbed, out double peakIndex, out double height))
         {
-            OnPeak(peakIndex / Rate, height);
+            OnPeak(peakIndex, height);
         }
         else if (disturbed)
         {
             // The beat before the disturbance is no base for an interval after it.
-            _lastPeakTime = double.NaN;
+            BreakChain();
         }
 
         double now = n / Rate;
@@ -195,11 +237,72 @@ public sealed class PulsePipeline : IPulseSink
         }
     }
 
+    /// <summary>
+    /// An interval from a source that measures them itself (a chest strap), entering where detected beats'
+    /// intervals enter: artefact correction, beat rate and HRV as for the pulse wave.
+    /// </summary>
+    /// <param name="time">When the interval ended, in seconds of this pipeline's signal.</param>
+    /// <param name="seconds">The interval.</param>
+    public void PutInterval(double time, double seconds)
+    {
+        _intervals.Push(time, seconds);
+        _lastIntervalEnd = time;
+        TakeIntervals();
+    }
+
+    /// <summary>A beat between the last interval and the next one was lost: the next does not follow on.</summary>
+    public void BreakIntervals()
+    {
+        _intervals.Break();
+        TakeIntervals();
+    }
+
+    /// <summary>The source jumped (a replay starting over): nothing measured across the join counts.</summary>
+    public void Discontinuity()
+    {
+        _filter.Reset();
+        _detector.Reset();
+        _clip.Reset();
+        BreakChain();
+        _motionUntil = long.MinValue;
+    }
+
+    private void BreakChain()
+    {
+        _earlyCount = 0;
+        if (!double.IsNaN(_lastPeakTime))
+        {
+            _lastPeakTime = double.NaN;
+            BreakIntervals();
+        }
+    }
+
+    private void TakeIntervals()
+    {
+        while (_intervals.TryTake(out var interval))
+        {
+            UsableSeconds += interval.Seconds;
+            _hrv.Add(interval.Time, interval.Seconds, interval.Follows);
+            // Decided one beat late: the beat that decided it is the latest sign of a pulse.
+            _lastAcceptedTime = Math.Max(interval.Time, _lastIntervalEnd);
+            IntervalFound?.Invoke(interval);
+            IntervalAccepted?.Invoke(interval.Time, interval.Seconds);
+        }
+        if (_intervals.SinceReset >= MinIntervalsForRate)
+        {
+            double median = _intervals.Median(RateIntervals);
+            BeatRate = (int)Math.Round(6000.0 / median);
+            double refractory = Math.Clamp(RefractoryShare * median, MinRefractory, MaxRefractory);
+            _detector.RefractorySamples = (int)(refractory * Rate);
+        }
+    }
+
     private void LoseBeats()
     {
         BeatRate = 0;
-        _intervalsSinceRestart = 0;
-        _artefacts.Reset();
+        _intervals.Reset();
+        _hrv.Clear();
+        _detector.RefractorySamples = (int)(0.3 * Rate);
     }
 
     /// <summary>The latest samples for the pulse graph, newest at index 0, scaled so a beat's peak is about <see cref="DisplayPeak"/>.</summary>
@@ -229,42 +332,75 @@ public sealed class PulsePipeline : IPulseSink
         _index = 0;
         _historyNext = 0;
         _latest = 0;
-        AcceptedIntervals = 0;
-        RejectedIntervals = 0;
+        CandidateBeats = 0;
+        GoodBeats = 0;
+        UsableSeconds = 0;
+        _intervals.ResetCounts();
         Array.Clear(_history);
     }
 
-    private void OnPeak(double time, double height)
+    private void OnPeak(double peakIndex, double height)
     {
+        double time = peakIndex / Rate;
+        long peak = (long)Math.Round(peakIndex);
+        CandidateBeats++;
+        // A beat cut flat at a rail, or reaching into a clipped stretch, has no time to take.
+        bool good = peak - _lastClipped > BeatQuality.Before + ClipDetector.MinRun && _quality.Assess(peak);
+        PeakFound?.Invoke(time, good);
+        if (_quality.Unjudged && _earlyCount < _early.Length)
+        {
+            // Too soon after a reset to judge: the beat waits for the ones after it.
+            int waiting = _earlyCount;
+            BreakChain();
+            _earlyCount = waiting;
+            _early[_earlyCount++] = time;
+            return;
+        }
+        if (!good)
+        {
+            BreakChain();
+            return;
+        }
+        if (_quality.JudgedEarly && _earlyCount > 0)
+        {
+            // The waiting beats are judged now; the good ones that lead up to this beat join its chain.
+            int first = _earlyCount;
+            int offset = BeatQuality.EarlyBeats - _earlyCount;
+            while (first > 0 && _quality.EarlyGood(offset + first - 1))
+            {
+                first--;
+            }
+            for (int k = first; k < _earlyCount; k++)
+            {
+                Chain(_early[k]);
+            }
+        }
+        _earlyCount = 0;
         RememberHeight(height);
+        Chain(time);
+    }
+
+    /// <summary>A good beat at <paramref name="time"/>: with a good beat right before it, an interval.</summary>
+    private void Chain(double time)
+    {
         double previous = _lastPeakTime;
         _lastPeakTime = time;
-        if (double.IsNaN(previous))
+        if (!double.IsNaN(previous))
         {
-            _lastIntervalAccepted = false;
-            return;
+            if (!_previousTaken)
+            {
+                TakeBeat(previous);
+            }
+            TakeBeat(time);
+            PutInterval(time, time - previous);
         }
-        double rr = time - previous;
-        if (!_artefacts.Accept(rr))
-        {
-            RejectedIntervals++;
-            _lastIntervalAccepted = false;
-            return;
-        }
-        AcceptedIntervals++;
-        IntervalAccepted?.Invoke(time, rr);
-        if (_artefacts.Count == 1)
-        {
-            _intervalsSinceRestart = 0;
-        }
-        _intervalsSinceRestart++;
-        _hrv.Add(time, rr, _lastIntervalAccepted);
-        _lastIntervalAccepted = true;
-        _lastAcceptedTime = time;
-        if (_intervalsSinceRestart >= MinIntervalsForRate)
-        {
-            BeatRate = (int)Math.Round(6000.0 / _artefacts.Median(RateIntervals));
-        }
+        _previousTaken = !double.IsNaN(previous);
+    }
+
+    private void TakeBeat(double time)
+    {
+        GoodBeats++;
+        BeatFound?.Invoke(time);
     }
 
     private void RememberHeight(double height)
@@ -286,7 +422,12 @@ public sealed class PulsePipeline : IPulseSink
     {
         _filter.Reset();
         _detector.Reset();
-        _artefacts.Reset();
+        _intervals.Reset();
+        _quality.Reset();
+        _clip.Reset();
+        _lastClipped = long.MinValue / 2;
+        _lastIntervalEnd = double.NegativeInfinity;
+        _earlyCount = 0;
         _hrv.Clear();
         BeatRate = 0;
         _heightCount = 0;
@@ -295,8 +436,6 @@ public sealed class PulsePipeline : IPulseSink
         _absMean = 0;
         _lastPeakTime = double.NaN;
         _lastAcceptedTime = double.NaN;
-        _lastIntervalAccepted = false;
-        _intervalsSinceRestart = 0;
         _motionUntil = long.MinValue;
         _disturbedSince = double.NaN;
     }

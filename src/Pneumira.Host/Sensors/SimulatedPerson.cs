@@ -15,6 +15,13 @@ namespace Pneumira.Host;
 /// tone, and with it all variability, shrinks as arousal rises.
 /// </para>
 /// <para>
+/// Slow rate changes go on whatever the arousal: the ~0.1 Hz wave keeps (and under stress gains) its
+/// sympathetic part, and a very slow random drift (an Ornstein-Uhlenbeck walk of about 1.5 bpm over twenty
+/// seconds: thermoregulation, posture, thoughts) never stops. Without them a stressed person's rate would be
+/// a flat line, and no HRV measure reads a flat line sensibly: real stressed people still show an SDNN of
+/// a few tens of milliseconds.
+/// </para>
+/// <para>
 /// Arousal follows a set level with a time constant of a few seconds; the set level eases towards calm
 /// while the person breathes slowly and jumps up with a stress event. Everything advances per sample on the
 /// sample clock, so the output does not depend on how the frames slice time.
@@ -37,6 +44,8 @@ public sealed class SimulatedPerson : ISensorSource
     private const double EaseSeconds = 120.0;
     private const double FollowSeconds = 8.0;
     private const double SlowBreathingLimit = 7.0;
+    private const double DriftSeconds = 20.0;
+    private const double DriftBpm = 1.5;
     private const double Baseline = 500.0;
     private const double PulseHeight = 120.0;
 
@@ -55,6 +64,7 @@ public sealed class SimulatedPerson : ISensorSource
     private double _pacedRate = 6.0;
     private double _nextBeat;
     private double _slowDrift;
+    private double _rateDrift;
     private double _motion;
     private double _motionBaseline;
     private double _movingUntil = double.NegativeInfinity;
@@ -269,9 +279,12 @@ public sealed class SimulatedPerson : ISensorSource
     private double NextInterval(double beatTime, double volume)
     {
         double vagal = 1.0 - 0.75 * _arousal;
+        double previous = 60.0 / MeanHeartRate;
+        _rateDrift += -_rateDrift * (previous / DriftSeconds) + DriftBpm * Math.Sqrt(2.0 * previous / DriftSeconds) * _random.NextGaussian();
         double rate = MeanHeartRate
             + vagal * RsaSwing(BreathingRate) * (volume - 0.5)
-            + vagal * 1.5 * Math.Sin(2.0 * Math.PI * 0.1 * beatTime + _mayerPhase);
+            + (1.5 * vagal + 1.5 * _arousal) * Math.Sin(2.0 * Math.PI * 0.1 * beatTime + _mayerPhase)
+            + _rateDrift;
         double rr = 60.0 / rate + (0.002 + 0.006 * vagal) * _random.NextGaussian();
         return Math.Clamp(rr, 0.33, 1.9);
     }

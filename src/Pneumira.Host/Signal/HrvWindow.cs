@@ -10,9 +10,11 @@ namespace Pneumira.Host;
 /// as vagal activity gives way to sympathetic tone.
 /// </para>
 /// <para>
-/// The host's level is log-scaled: 5000 · (log10 SI − 1), clamped to 1..10000, so SI 10 gives 0 and
-/// SI 1000 gives 10000, and the game's stress line (level 5924) falls at SI ≈ 150, the upper end of Baevsky's
-/// normal range. A relaxed person breathing slowly shows SI well under 100; a stressed one several hundred.
+/// The host's level is a log-logistic curve of SI: 10000 / (1 + (117 / SI)^1.5). It puts the game's stress
+/// line (level 5924, stress 0.4) at SI 150, the upper end of Baevsky's resting norm (80–150; above it,
+/// tension), gives about 2200 at SI 50 (relaxed slow breathing), 9000 at SI 500 (pronounced stress) and
+/// approaches 10000 without reaching it, so a stressed reading still shows whether it gets better or worse.
+/// docs/biofeedback.md gives the evidence for the curve and for the window.
 /// </para>
 /// <para>RMSSD uses only successive differences of intervals that were adjacent beats (none across a rejected one).</para>
 /// </remarks>
@@ -135,10 +137,23 @@ internal sealed class HrvWindow
         StressLevel = LevelOf(StressIndex);
     }
 
+    /// <summary>Stress index at which the level is 5924, the game's stress line.</summary>
+    public const double LineIndex = 150.0;
+
+    /// <summary>Steepness of the level over log SI.</summary>
+    public const double Steepness = 1.5;
+
+    // (Half / LineIndex)^Steepness = 10000 / 5924 - 1, so the line falls at LineIndex.
+    private static readonly double Half = LineIndex * Math.Pow(10000.0 / 5924.0 - 1.0, 1.0 / Steepness);
+
     /// <summary>Host stress level 1..10000 for a stress index.</summary>
     public static int LevelOf(double stressIndex)
     {
-        double level = 5000.0 * (Math.Log10(Math.Max(stressIndex, 1e-9)) - 1.0);
-        return (int)Math.Round(Math.Clamp(level, 1.0, 10000.0));
+        if (!(stressIndex > 0))
+        {
+            return 1;
+        }
+        double level = 10000.0 / (1.0 + Math.Pow(Half / stressIndex, Steepness));
+        return (int)Math.Round(Math.Clamp(level, 1.0, 9999.0));
     }
 }

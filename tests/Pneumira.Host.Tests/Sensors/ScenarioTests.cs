@@ -22,6 +22,9 @@ public class ScenarioTests
         else
         {
             Assert.True(levels.Min() > line + 1000, $"stressed fell to {levels.Min()}");
+            // Not pinned at the top: the reading still moves with the person.
+            Assert.True(levels.Max() < 9800, $"stressed saturated at {levels.Max()}");
+            Assert.True(levels.Max() - levels.Min() > 200, $"stressed stuck between {levels.Min()} and {levels.Max()}");
         }
     }
 
@@ -37,8 +40,43 @@ public class ScenarioTests
     [Fact]
     public void Restless_bursts_hold_the_beat_rate_close_to_the_heart()
     {
-        var errors = RunEachSecond("restless", 1, 300, (r, p) => Math.Abs(p.BeatRate / 100.0 - r.Person.MeanHeartRate));
-        Assert.All(errors.Skip(20), e => Assert.True(e < 10, $"beat rate off by {e:F1} bpm"));
+        // Away from the bursts the rate is the heart's: the median of five of its intervals in a row, ending
+        // within the last few beats (detection and artefact checks take a beat or two). Through a burst and
+        // until beats come again it holds, and the held value stays within what the heart did over the last
+        // breaths (no jump).
+        var beats = new List<(double Time, double Rr)>();
+        double lastMoving = double.NegativeInfinity;
+        var checks = RunEachSecond("restless", 1, 300, (r, p) =>
+        {
+            if (r.Person.FingerMoving)
+            {
+                lastMoving = r.Time;
+            }
+            double rate = p.BeatRate / 100.0;
+            var ended = beats.Where(b => b.Time + b.Rr <= r.Time).Select(b => b.Rr).ToList();
+            double nearest = double.PositiveInfinity;
+            for (int end = ended.Count; end >= Math.Max(5, ended.Count - 4); end--)
+            {
+                var five = ended.GetRange(end - 5, 5).Order().ToList();
+                nearest = Math.Abs(rate - 60 / five[2]) < Math.Abs(rate - nearest) ? 60 / five[2] : nearest;
+            }
+            var recent = beats.Where(b => b.Time + b.Rr > r.Time - 20 && b.Time + b.Rr <= r.Time).Select(b => 60 / b.Rr).ToList();
+            bool settled = r.Time - lastMoving > 9;
+            return (r.Time, settled, rate, Known: nearest, Low: recent.DefaultIfEmpty().Min(), High: recent.DefaultIfEmpty().Max());
+        }, person => person.BeatScheduled = (t, rr) => beats.Add((t, rr)));
+
+        foreach (var c in checks.Where(c => c.Time >= 30))
+        {
+            if (c.settled)
+            {
+                Assert.True(Math.Abs(c.rate - c.Known) < 0.5, $"at {c.Time:F0} s the rate is {c.rate:F1}, the heart's {c.Known:F1}");
+            }
+            else
+            {
+                Assert.InRange(c.rate, c.Low - 1, c.High + 1);
+            }
+        }
+        Assert.Contains(checks, c => !c.settled);
     }
 
     [Fact]
@@ -113,9 +151,11 @@ public class ScenarioTests
         Assert.Equal("/nonexistent/x.scn", e.FileName);
     }
 
-    private static List<T> RunEachSecond<T>(string name, ulong seed, int seconds, Func<ScenarioRunner, PulsePipeline, T> read)
+    private static List<T> RunEachSecond<T>(string name, ulong seed, int seconds, Func<ScenarioRunner, PulsePipeline, T> read, Action<SimulatedPerson>? watch = null)
     {
-        var runner = new ScenarioRunner(BuiltInScenarios.Get(name), new SimulatedPerson(seed));
+        var person = new SimulatedPerson(seed);
+        watch?.Invoke(person);
+        var runner = new ScenarioRunner(BuiltInScenarios.Get(name), person);
         var pipeline = new PulsePipeline();
         var values = new List<T>();
         for (int s = 0; s < seconds; s++)

@@ -170,9 +170,11 @@ public sealed class GameSession
     void DriveSensor(Engine engine, DesktopHost host, ISensorSource source, SimulatedPerson? person)
     {
         var steering = person is null ? null : new PersonSteering(person);
+        var following = person is null ? null : new GuideFollowing(person);
         engine.FrameEnded += e =>
         {
             steering?.Apply(e.Input);
+            following?.Apply(e);
             host.Advance(e.Time.UnscaledDeltaTime);
         };
         if (_options.Headless || _options.Scenario is not null || _options.Replay is not null)

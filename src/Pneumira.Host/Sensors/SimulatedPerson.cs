@@ -180,6 +180,16 @@ public sealed class SimulatedPerson : ISensorSource
         Breathing = BreathingKind.Paced;
     }
 
+    /// <summary>Where the person's own guide-paced breathing stands in the guide's 10 s cycle, in seconds.</summary>
+    public double GuideCycleTime
+    {
+        get
+        {
+            double c = (Time + _guideOffset) % Respiration.GuideCycle;
+            return c < 0 ? c + Respiration.GuideCycle : c;
+        }
+    }
+
     /// <summary>Aligns the person's breathing with the guide: the guide is <paramref name="secondsIntoCycle"/> into its cycle now.</summary>
     public void SyncGuide(double secondsIntoCycle)
     {

@@ -40,6 +40,15 @@ public sealed class RefusalTests : IDisposable
         { "play --headless --replay {root}/span31.csv", 2, "the recording spans 2000000 s, more than the 12 h" },
         { "play --headless --replay {root}/short.csv", 2, "short.csv:0: the recording spans 5 s, less than the 10 s needed to find a pulse" },
         { "play --headless --replay {root}/huge.csv", 2, "huge.csv:0: the file is 209715200 bytes, more than the 64 MB a recording may have" },
+        { "analyze {root}/short.csv", 2, "short.csv:0: the recording spans 5 s, less than the 10 s needed to find a pulse" },
+        { "analyze {root}/span.csv --json", 2, "span.csv:0: the recording spans 1000000000 s" },
+        { "analyze {root}/missing.csv", 2, "missing.csv:0: cannot read" },
+        { "analyze {root}/short.csv --replay-rate 0", 2, "--replay-rate: 0 is not a sampling rate; give more than 0 and at most 10000 Hz." },
+        { "play --headless --loop", 2, "--loop: it repeats a recording; give one with --replay." },
+        { "play --headless --replay-rate 50", 2, "--replay-rate: it is the rate of a recording; give one with --replay." },
+        { "play --headless --replay {root}/short.csv --seed 4", 2, "--seed: it seeds the simulated person, which a replay does not use." },
+        { "play --headless --replay {root}/short.csv --scenario calm", 2, "--scenario: a scenario steers the simulated person; it cannot go with --replay." },
+        { "play --headless --seed -1", 2, "-1" },
     };
 
     [Theory]

@@ -132,4 +132,42 @@ public class ReplaySourceTests
             File.Delete(file);
         }
     }
+
+    [Theory]
+    [InlineData("rr")]
+    [InlineData("finger-100hz.csv")]
+    public void A_loops_join_never_makes_an_interval_and_without_loop_the_finger_lifts_at_the_end(string recording)
+    {
+        ReplaySource Load(bool loop) => recording.StartsWith("rr", StringComparison.Ordinal)
+            // Steady 800 ms: across the join, the last beat and the first are 1.3 s apart, which passes for a
+            // missed beat unless the join is known.
+            ? ReplaySource.Parse("rr\n" + string.Join("\n", Enumerable.Repeat(800, 30)), "steady.csv", loop: loop)
+            : ReplaySource.Load(Path.Combine(DataFolder, recording), loop: loop);
+
+        var looped = Load(loop: true);
+        var pipeline = new PulsePipeline();
+        var intervals = new List<RrInterval>();
+        pipeline.IntervalFound = intervals.Add;
+        double length = looped.Duration;
+        for (int f = 0; f < (int)(3.5 * length * 60); f++)
+        {
+            pipeline.Advance(looped, 1.0 / 60);
+        }
+        Assert.True(looped.FingerPresent);
+        Assert.Contains(intervals, i => i.Time > 2 * length);
+        for (int join = 1; join <= 3; join++)
+        {
+            Assert.DoesNotContain(intervals, i => i.Time - i.Seconds < join * length && i.Time > join * length);
+        }
+
+        var once = Load(loop: false);
+        var single = new PulsePipeline();
+        single.Advance(once, length - 0.5);
+        Assert.True(single.FingerPresent);
+        single.Advance(once, 1);
+        Assert.False(once.FingerPresent);
+        Assert.False(single.FingerPresent);
+        Assert.Equal(0, single.BeatRate);
+        Assert.Equal(0, single.StressLevel);
+    }
 }

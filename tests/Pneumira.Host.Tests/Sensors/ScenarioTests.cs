@@ -28,6 +28,45 @@ public class ScenarioTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Following_the_guide_raises_sinus_arrhythmia_and_lowers_stress(ulong seed)
+    {
+        var (guidedRsa, guidedStress) = BreatheFor(seed, guide: true);
+        var (freeRsa, freeStress) = BreatheFor(seed, guide: false);
+        Assert.True(guidedRsa > 2 * freeRsa, $"RSA {guidedRsa:F1} bpm with the guide, {freeRsa:F1} without");
+        Assert.True(guidedStress < freeStress, $"stress level {guidedStress} with the guide, {freeStress} without");
+        Assert.True(guidedStress < 5924, $"stress level {guidedStress} with the guide");
+    }
+
+    /// <summary>Four minutes of a tense person: RSA (mean peak-to-trough heart rate over each 10 s cycle, after the first minute) and the last stress level.</summary>
+    internal static (double Rsa, int Stress) BreatheFor(ulong seed, bool guide)
+    {
+        var person = new SimulatedPerson(seed);
+        person.Tense();
+        if (!guide)
+        {
+            person.BreatheFreely();
+        }
+        var pipeline = new PulsePipeline();
+        var intervals = new List<RrInterval>();
+        pipeline.IntervalFound = intervals.Add;
+        for (int f = 0; f < 240 * 60; f++)
+        {
+            pipeline.Advance(person, 1.0 / 60);
+        }
+        var swings = new List<double>();
+        for (double t = 60; t + 10 <= 240; t += 10)
+        {
+            var rates = intervals.Where(i => i.Time >= t && i.Time < t + 10).Select(i => 60 / i.Seconds).ToList();
+            swings.Add(rates.Max() - rates.Min());
+        }
+        return (swings.Average(), pipeline.StressLevel);
+    }
+
     [Fact]
     public void Signal_loss_drops_the_beat_rate_while_the_finger_is_off_and_it_returns()
     {

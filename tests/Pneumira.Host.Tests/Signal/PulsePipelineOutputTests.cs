@@ -106,6 +106,9 @@ public class PulsePipelineOutputTests
         var data = new int[100];
         var frame = new sbyte[PulsePipeline.PreviewByteCount];
         Run(pipeline, person, 70);
+        // Once, as a first frame would: the preview's shading table is made on first use.
+        pipeline.FillData(data);
+        pipeline.FillPreview(frame);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < 60 * 30; f++)

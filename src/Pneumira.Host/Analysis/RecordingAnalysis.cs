@@ -12,8 +12,8 @@ public static class RecordingAnalysis
         var pipeline = new PulsePipeline();
         var beats = new List<double>();
         var intervals = new List<RrInterval>();
-        pipeline.BeatFound = beats.Add;
-        pipeline.IntervalFound = intervals.Add;
+        pipeline.BeatFound += beats.Add;
+        pipeline.IntervalFound += intervals.Add;
         var levels = new List<int>();
         var indices = new List<double>();
         var secondLevels = new List<(double Time, int Level)>();

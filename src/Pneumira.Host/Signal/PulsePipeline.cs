@@ -133,13 +133,13 @@ public sealed class PulsePipeline : IPulseSink
     public double UsableSeconds { get; private set; }
 
     /// <summary>Called with each candidate beat's time and whether it was of usable quality.</summary>
-    public Action<double, bool>? PeakFound { get; set; }
+    public event Action<double, bool>? PeakFound;
 
     /// <summary>Called with the time of each beat taken (see <see cref="GoodBeats"/>), in order.</summary>
-    public Action<double>? BeatFound { get; set; }
+    public event Action<double>? BeatFound;
 
     /// <summary>Called with each interval the pipeline uses, in order.</summary>
-    public Action<RrInterval>? IntervalFound { get; set; }
+    public event Action<RrInterval>? IntervalFound;
 
     /// <summary>Seconds of signal seen.</summary>
     public double Time => _index / Rate;

@@ -111,7 +111,8 @@ public sealed class CommandLineTests : IDisposable
             "curState: was (Play) new (LoseSignal)",
             ">>>>>>>> GAME",
             "curState: was (LoseSignal) new (Play)",
-            "curState: was (Play) new (Complete)",
+            // A calm person may grow the world to full in the time left (then the rewards come first).
+            " new (Complete)",
             "=====> SENSOR-CLEAR",
         ];
         var at = 0;

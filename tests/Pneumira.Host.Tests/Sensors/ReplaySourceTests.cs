@@ -147,7 +147,7 @@ public class ReplaySourceTests
         var looped = Load(loop: true);
         var pipeline = new PulsePipeline();
         var intervals = new List<RrInterval>();
-        pipeline.IntervalFound = intervals.Add;
+        pipeline.IntervalFound += intervals.Add;
         double length = looped.Duration;
         for (int f = 0; f < (int)(3.5 * length * 60); f++)
         {

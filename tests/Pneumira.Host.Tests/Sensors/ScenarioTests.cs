@@ -53,7 +53,7 @@ public class ScenarioTests
         }
         var pipeline = new PulsePipeline();
         var intervals = new List<RrInterval>();
-        pipeline.IntervalFound = intervals.Add;
+        pipeline.IntervalFound += intervals.Add;
         for (int f = 0; f < 240 * 60; f++)
         {
             pipeline.Advance(person, 1.0 / 60);

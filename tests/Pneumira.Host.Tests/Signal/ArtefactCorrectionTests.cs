@@ -49,7 +49,7 @@ public class ArtefactCorrectionTests
         person.BeatScheduled = (_, rr) => truth.Add(rr);
         var pipeline = new PulsePipeline();
         var output = new List<RrInterval>();
-        pipeline.IntervalFound = output.Add;
+        pipeline.IntervalFound += output.Add;
         for (int f = 0; f < 180 * 60; f++)
         {
             pipeline.Advance(person, 1.0 / 60);
@@ -66,7 +66,7 @@ public class ArtefactCorrectionTests
     {
         var pipeline = new PulsePipeline();
         var output = new List<RrInterval>();
-        pipeline.IntervalFound = output.Add;
+        pipeline.IntervalFound += output.Add;
         double time = 0;
         foreach (double rr in Parse(series))
         {

@@ -37,7 +37,7 @@ public class RecordingAccuracyTests
         var source = ReplaySource.Load(Path.Combine(Recordings, "finger-mstimer.csv"), loop: false);
         var pipeline = new PulsePipeline();
         var beats = new List<double>();
-        pipeline.BeatFound = beats.Add;
+        pipeline.BeatFound += beats.Add;
         for (int s = 0; s < 38; s++)
         {
             pipeline.Advance(source, 1);

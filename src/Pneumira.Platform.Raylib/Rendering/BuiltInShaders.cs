@@ -196,6 +196,9 @@ internal static class BuiltInShaders
         }
         """;
 
+    /// <summary>The material textures a shader reads as texture0 and texture1.</summary>
+    public static (string First, string Second) TextureSlots(string name) => name == ShaderNames.Skydome ? ("_Sky", "_Sky2") : ("_MainTex", "_SecondTex");
+
     public static bool TryGet(string name, out string fragment)
     {
         fragment = name switch
@@ -207,6 +210,7 @@ internal static class BuiltInShaders
             ShaderNames.Additive => AdditiveFragment,
             ShaderNames.Particle => ParticleFragment,
             PlainName => PlainFragment,
+            ShaderNames.Skydome => SkydomeShader.Fragment,
             _ => "",
         };
         return fragment.Length > 0;

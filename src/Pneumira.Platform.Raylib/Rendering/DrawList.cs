@@ -104,7 +104,11 @@ internal sealed class DrawList
 
     static int OpaqueOrder(DrawItem a, DrawItem b)
     {
-        var c = RuntimeHelpers.GetHashCode(a.Program).CompareTo(RuntimeHelpers.GetHashCode(b.Program));
+        // Later queues after earlier ones: a sky dome after the scene, so the scene hides most of it
+        // before its pixels are shaded.
+        var c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+        if (c != 0) { return c; }
+        c = RuntimeHelpers.GetHashCode(a.Program).CompareTo(RuntimeHelpers.GetHashCode(b.Program));
         if (c != 0) { return c; }
         c = a.MaterialId.CompareTo(b.MaterialId);
         if (c != 0) { return c; }

@@ -33,6 +33,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     readonly List<ParticleEmitter> _staleEmitters = new();
     readonly Material _defaultParticleMaterial = new(ShaderNames.Additive, "Default-Particle") { BlendMode = MaterialBlendMode.Additive };
     Matrix4x4[] _instances = new Matrix4x4[256];
+    Mesh? _skySphere;
     int _frame;
     bool _disposed;
     RenderTexture? _bound;
@@ -160,6 +161,10 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         Rlgl.SetCullFace(0); // ours wind clockwise: GL's front faces are our back faces
 
         _binder.BeginPass(world, settings, eye, time, _frame);
+        if (camera.ClearFlags == CameraClearFlags.Skybox && settings.SkyMaterial is { } sky)
+        {
+            DrawSkyBehind(sky, eye, camera.FarClipPlane);
+        }
         _list.Gather(world, camera, _frustum);
         DrawOpaque();
         DrawSchools(world, camera);
@@ -198,6 +203,20 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
+    }
+
+    // The scene's sky material on a sphere round the eye, inside the far plane, without depth:
+    // everything drawn after it lies in front.
+    void DrawSkyBehind(Material sky, Vector3 eye, float far)
+    {
+        _skySphere ??= MeshBuilder.Sphere(1f, 24, 16, name: "Sky behind");
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var world = Matrix4x4.CreateScale(far * 0.9f) * Matrix4x4.CreateTranslation(eye);
+        DrawSingle(_meshes.Get(_skySphere, _frame), sky, _shaders.Get(sky.ShaderName), world);
+        Stats.Triangles += _skySphere.TriangleCount;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     void DrawOpaque()

@@ -16,6 +16,8 @@ internal sealed unsafe class ShaderBinder
 {
     const int MaxPointLights = 4;
 
+    static readonly Texture Clear = new("clear", 1, 1, TextureFormat.RGBA32);
+
     readonly GpuTextureCache _textures;
     readonly GpuRenderTargets _targets;
     readonly Vector3[] _pointPos = new Vector3[MaxPointLights];
@@ -119,9 +121,13 @@ internal sealed unsafe class ShaderBinder
         {
             SetVec4(shader, program.Location(instanced, kv.Key), kv.Value);
         }
-        rl.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(material.GetTexture("_MainTex"));
+        var (first, second) = program.TextureSlots;
+        // Most shaders read a missing texture as white (the material's colour alone); the sky's
+        // cloud layers as clear (no clouds).
+        var none = program.ClearWhenNoTexture ? Clear : null;
+        rl.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureFor(material.GetTexture(first) ?? none);
         rl.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-        rl.Maps[(int)MaterialMapIndex.Metalness].Texture = TextureFor(material.GetTexture("_SecondTex"));
+        rl.Maps[(int)MaterialMapIndex.Metalness].Texture = TextureFor(material.GetTexture(second) ?? none);
         return rl;
     }
 

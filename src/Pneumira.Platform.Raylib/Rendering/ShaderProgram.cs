@@ -27,6 +27,12 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public string Name { get; }
 
+    /// <summary>The material textures bound as texture0 and texture1.</summary>
+    public (string First, string Second) TextureSlots { get; init; } = ("_MainTex", "_SecondTex");
+
+    /// <summary>Whether a missing texture binds as clear rather than white.</summary>
+    public bool ClearWhenNoTexture { get; init; }
+
     public Shader Plain { get; }
 
     public Shader Instanced { get; }
@@ -58,7 +64,11 @@ internal sealed unsafe class ShaderProgram : IDisposable
         }
         // raylib sends per-instance matrices to the attribute at the model-matrix slot.
         instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(instanced, "instanceTransform");
-        return new ShaderProgram(name, plain, instanced);
+        return new ShaderProgram(name, plain, instanced)
+        {
+            TextureSlots = BuiltInShaders.TextureSlots(name),
+            ClearWhenNoTexture = name == ShaderNames.Skydome,
+        };
     }
 
     static bool Valid(Shader s) => s.Id != 0 && s.Id != Rlgl.GetShaderIdDefault();

@@ -16,6 +16,9 @@ public class Light : Behaviour
     /// <summary>Kept for the scene's authored values; lights cast no shadows.</summary>
     public bool Shadows { get; set; }
 
+    /// <summary>The lens flare picture of the light's source (kept for the scene's authored values; not drawn).</summary>
+    public Texture? Flare { get; set; }
+
     protected override void OnEnable() => RenderWorld.Of(Engine).Lights.Add(this);
 
     protected override void OnDisable() => RenderWorld.Of(Engine).Lights.Remove(this);

@@ -40,6 +40,20 @@ public sealed class Material
             case ShaderNames.Additive:
                 _floats["_Softness"] = 1f;
                 break;
+            case ShaderNames.Skydome:
+                _textures["_Sky"] = null;
+                _textures["_Sky2"] = null;
+                _vectors["_Sky_ST"] = new Vector4(1, 1, 0, 0);
+                _vectors["_Sky2_ST"] = new Vector4(1, 1, 0, 0);
+                _vectors["_CloudSpeed"] = Vector4.Zero;
+                _floats["_factor"] = 0f;
+                _floats["_amount"] = 1f;
+                _floats["_SunHeight"] = 90f;
+                _floats["_SunAzimuth"] = 0f;
+                _floats["turbidity"] = 2f;
+                // Drawn after the scene's opaque meshes, which hide most of it.
+                _renderQueue = 2450;
+                break;
         }
         if (shaderName is ShaderNames.Lit or ShaderNames.Blend or ShaderNames.Water)
         {
@@ -116,6 +130,15 @@ public sealed class Material
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
 
     public void SetTexture(string name, Texture? value) { _textures[name] = value; Version++; }
+
+    /// <summary>A texture's tiling, kept as the vector "NAME_ST" (scale in x, y; offset in z, w).</summary>
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        var st = _vectors.TryGetValue(name + "_ST", out var v) ? v : new Vector4(1, 1, 0, 0);
+        SetVector(name + "_ST", new Vector4(scale.X, scale.Y, st.Z, st.W));
+    }
+
+    public Vector2 GetTextureScale(string name) => _vectors.TryGetValue(name + "_ST", out var v) ? new Vector2(v.X, v.Y) : Vector2.One;
 
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var v) ? v : null;
 

@@ -26,7 +26,22 @@ public class RenderSettings : Behaviour
     /// <summary>Sky at the bottom of the picture; equal to the top for a plain colour.</summary>
     public Color SkyBottomColor { get; set; } = new(0.7f, 0.8f, 0.9f, 1f);
 
-    /// <summary>Times the environment lighting was asked to refresh (it follows the values at once).</summary>
+    /// <summary>
+    /// The scene's sky material: cameras that clear to the sky draw it behind everything (in
+    /// place of the gradient), and the environment lighting takes its ambient light from it.
+    /// </summary>
+    public Material? SkyMaterial { get; set; }
+
+    /// <summary>The material of a sky dome the scene draws itself; the ambient light's source when there is no <see cref="SkyMaterial"/>.</summary>
+    public Material? SkyDomeMaterial { get; set; }
+
+    /// <summary>The colour of the light from the sky: it tints what the environment takes from the sky.</summary>
+    public Color AmbientSkyColor { get; set; } = Color.White;
+
+    /// <summary>The share of the sky's brightness that reaches shaded surfaces as ambient light.</summary>
+    public float SkyAmbientShare { get; set; } = 0.55f;
+
+    /// <summary>Times the environment lighting was asked to refresh.</summary>
     public int EnvironmentUpdates { get; private set; }
 
     /// <summary>The settings of the engine's open scene, or defaults when it has none.</summary>
@@ -38,7 +53,22 @@ public class RenderSettings : Behaviour
 
     public static RenderSettings? Current => Engine.Current is { } e ? Of(e) : null;
 
-    public void UpdateEnvironment() => EnvironmentUpdates++;
+    /// <summary>
+    /// Takes the ambient light from the sky as it is now: a sky-dome material gives the average of
+    /// its daylight, any other sky material its colour, both tinted by <see cref="AmbientSkyColor"/>.
+    /// Without a sky the authored ambient colour stays.
+    /// </summary>
+    public void UpdateEnvironment()
+    {
+        EnvironmentUpdates++;
+        if ((SkyMaterial ?? SkyDomeMaterial) is not { } sky)
+        {
+            return;
+        }
+        var light = sky.ShaderName == ShaderNames.Skydome ? SkyModel.Ambient(sky) : sky.Color;
+        var k = SkyAmbientShare;
+        AmbientColor = new Color(light.R * AmbientSkyColor.R * k, light.G * AmbientSkyColor.G * k, light.B * AmbientSkyColor.B * k, 1f);
+    }
 
     protected override void OnEnable() => RenderWorld.Of(Engine).Settings.Add(this);
 

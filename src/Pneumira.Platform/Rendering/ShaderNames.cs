@@ -25,4 +25,12 @@ public static class ShaderNames
     /// <summary>Lit like <see cref="Lit"/> with moving caustic light: "_Color", "_CausticColor",
     /// "_CausticScale", "_CausticSpeed"; transparent materials show it as a water surface.</summary>
     public const string Water = "Pneumira/Water";
+
+    /// <summary>
+    /// A daylight sky dome: the Perez distribution from the coefficient vectors "A".."E" and
+    /// "turbidity", the sun at "_SunHeight" and "_SunAzimuth" (degrees) with its disc and glow,
+    /// the cloud textures "_Sky" and "_Sky2" (tiling "_Sky_ST", "_Sky2_ST") mixed by "_factor" and
+    /// scrolled by "_CloudSpeed", tinted by "_Color" and saturated by "_amount" (0 grey, 1 full).
+    /// </summary>
+    public const string Skydome = "Custom/Skydome";
 }

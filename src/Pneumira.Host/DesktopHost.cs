@@ -1,3 +1,4 @@
+using Pneumira.Host.Analysis;
 using Pneumira.Host.Localization;
 using Pneumira.Host.Progress;
 
@@ -194,7 +195,7 @@ public sealed class DesktopHost : IHostApplication
             Report = report;
             return;
         }
-        StoreBeats(id);
+        report = report with { ResonancePercent = StoreBeats(id) };
         try
         {
             // The store waits out a lock for its busy timeout before it gives up.
@@ -217,18 +218,24 @@ public sealed class DesktopHost : IHostApplication
     }
 
     /// <summary>
-    /// The exercise's beats go in before its end, in a write of their own: should the store refuse
-    /// them, the end is still stored (or kept), and only the beats are missing from the export.
+    /// The exercise's beats and its resonance score go in before its end, in writes of their own:
+    /// should the store refuse them, the end is still stored (or kept), and only they are missing.
+    /// Returns the score.
     /// </summary>
-    void StoreBeats(long id)
+    double? StoreBeats(long id)
     {
         if (_beats is null)
         {
-            return;
+            return null;
         }
+        var resonance = ResonanceScore.Overall(_beats.Beats);
         try
         {
             _store?.RecordBeats(id, _beats.Beats);
+            if (resonance is { } score)
+            {
+                _store?.RecordResonance(id, score);
+            }
         }
         catch (ProgressStoreException)
         {
@@ -236,6 +243,7 @@ public sealed class DesktopHost : IHostApplication
         }
         _beats.Dispose();
         _beats = null;
+        return resonance;
     }
 
     /// <summary>Keeps an end the store refused in the pending folder; returns the one line that says so.</summary>

@@ -6,7 +6,8 @@ namespace Pneumira.Host;
 /// <param name="RemainingSeconds">The time left when the user closed the exercise early; 0 otherwise.</param>
 /// <param name="Statistics">The statistics string of the exercise.</param>
 /// <param name="NotStored">Why the progress store did not take this end, and where it was kept instead; null once stored.</param>
-public sealed record ExerciseReport(bool Completed, int GrowthPercent, int RemainingSeconds, string Statistics, string? NotStored = null)
+/// <param name="ResonancePercent">How strongly the heart rhythm followed the breathing guide, 0 to 100; null without enough beats.</param>
+public sealed record ExerciseReport(bool Completed, int GrowthPercent, int RemainingSeconds, string Statistics, string? NotStored = null, double? ResonancePercent = null)
 {
     public bool Stored => NotStored is null;
 }

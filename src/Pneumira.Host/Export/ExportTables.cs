@@ -27,6 +27,7 @@ public static class ExportTables
         new("heart_rate_max_bpm", e => (long?)e.Summary.HighestHeartRate),
         new("stress_min_percent", e => (long?)e.Summary.LowestStress),
         new("stress_max_percent", e => (long?)e.Summary.HighestStress),
+        new("resonance_percent", e => e.Record.ResonancePercent),
         new("window_count", e => (long)e.Windows.Count),
         new("signal_losses", e => (long)e.Summary.Losses),
         new("beat_count", e => (long)e.Beats.Count),

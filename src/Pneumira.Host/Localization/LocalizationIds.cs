@@ -67,6 +67,7 @@ public static class LocalizationIds
     public const string ResultsMinutes = "results.minutes";
     public const string ResultsGrowth = "results.growth";
     public const string ResultsCompletedCount = "results.completed_count";
+    public const string ResultsResonance = "results.resonance";
     public const string ResultsEnded = "results.ended";
     public const string ResultsEndedCompleted = "results.ended.completed";
     public const string ResultsEndedStopped = "results.ended.stopped";

@@ -1,6 +1,9 @@
 namespace Pneumira.Host.Progress;
 
-/// <summary>One stored exercise. Growth and remaining seconds are absent until the game reports them.</summary>
+/// <summary>
+/// One stored exercise. Growth and remaining seconds are absent until the game reports them; the
+/// resonance score where the exercise had enough beats for one.
+/// </summary>
 public sealed record ExerciseRecord(
     long Id,
     DateTime StartUtc,
@@ -10,4 +13,5 @@ public sealed record ExerciseRecord(
     int? GrowthPercent,
     int? RemainingSeconds,
     ExerciseEnd Ended,
-    string Statistics);
+    string Statistics,
+    double? ResonancePercent = null);

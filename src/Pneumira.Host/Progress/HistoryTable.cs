@@ -12,14 +12,14 @@ public static class HistoryTable
     private static readonly string[] Headers =
     [
         "Date/time", "World", "Minutes", "Start %", "Growth %", "Remaining s", "Ended",
-        "HR min", "HR max", "Stress min", "Stress max",
+        "HR min", "HR max", "Stress min", "Stress max", "Resonance %",
     ];
 
     // Text columns read best left-aligned, numbers right-aligned.
     private static readonly bool[] RightAligned =
     [
         false, false, true, true, true, true, false,
-        true, true, true, true,
+        true, true, true, true, true,
     ];
 
     /// <param name="exercises">The rows, as the store lists them.</param>
@@ -77,6 +77,7 @@ public static class HistoryTable
             Number(stats.HighestHeartRate),
             Number(stats.LowestStress),
             Number(stats.HighestStress),
+            exercise.ResonancePercent is { } resonance ? Math.Round(resonance).ToString("0", CultureInfo.InvariantCulture) : Missing,
         ];
     }
 

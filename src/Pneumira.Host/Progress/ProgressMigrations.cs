@@ -38,6 +38,8 @@ public static class ProgressMigrations
                 PRIMARY KEY (exercise_id, seq)
             ) WITHOUT ROWID;
             """),
+        // How strongly the heart rhythm followed the breathing guide over the exercise, 0 to 100.
+        new(4, "ALTER TABLE exercise ADD COLUMN resonance_percent REAL CHECK (resonance_percent BETWEEN 0 AND 100);"),
     ];
 
     public static int Latest => All[^1].Version;

@@ -211,6 +211,29 @@ public sealed class ProgressStore
         });
     }
 
+    /// <summary>Stores the resonance score of an exercise (0 to 100).</summary>
+    public void RecordResonance(long id, double percent)
+    {
+        if (!double.IsFinite(percent) || percent is < 0 or > 100)
+        {
+            throw new ArgumentOutOfRangeException(nameof(percent), percent, "A resonance score is 0 to 100.");
+        }
+
+        Write((connection, transaction) =>
+        {
+            using SqliteCommand update = Command(connection, transaction,
+                "UPDATE exercise SET resonance_percent = $percent WHERE id = $id");
+            update.Parameters.AddWithValue("$percent", percent);
+            update.Parameters.AddWithValue("$id", id);
+            if (update.ExecuteNonQuery() == 0)
+            {
+                throw new InvalidOperationException($"Exercise {id} is not stored; its resonance score was not recorded.");
+            }
+
+            return 0;
+        });
+    }
+
     /// <summary>The recorded intervals of one exercise, in order; none where none were recorded.</summary>
     public IReadOnlyList<BeatInterval> ListBeats(long id) => Run(connection =>
     {
@@ -239,7 +262,7 @@ public sealed class ProgressStore
         {
             using SqliteCommand command = connection.CreateCommand();
             command.CommandText = """
-                SELECT id, started_utc, world, minutes, start_percent, growth_percent, remaining_seconds, ended, statistics
+                SELECT id, started_utc, world, minutes, start_percent, growth_percent, remaining_seconds, ended, statistics, resonance_percent
                 FROM exercise
                 WHERE $world IS NULL OR world = $world
                 ORDER BY started_utc, id
@@ -258,7 +281,8 @@ public sealed class ProgressStore
                     reader.IsDBNull(5) ? null : reader.GetInt32(5),
                     reader.IsDBNull(6) ? null : reader.GetInt32(6),
                     ExerciseEndText.FromStored(reader.IsDBNull(7) ? null : reader.GetString(7)),
-                    reader.GetString(8)));
+                    reader.GetString(8),
+                    reader.IsDBNull(9) ? null : reader.GetDouble(9)));
             }
 
             return list;

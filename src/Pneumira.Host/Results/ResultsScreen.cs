@@ -61,7 +61,9 @@ public static class ResultsScreen
             summary.HasHeartRate ? $"{summary.LowestHeartRate}–{summary.HighestHeartRate} bpm" : T("results.no_data", "no data"), Slate);
         Row(e, panel, 3, T("results.stress", "Stress"),
             summary.HasStress ? $"{summary.LowestStress}–{summary.HighestStress} %" : T("results.no_data", "no data"), Slate);
-        Row(e, panel, 4, T(LocalizationIds.ResultsCompletedCount, "Exercises completed"),
+        Row(e, panel, 4, T(LocalizationIds.ResultsResonance, "Resonance"),
+            report.ResonancePercent is { } resonance ? $"{Math.Round(resonance):0} %" : T("results.no_data", "no data"), Slate);
+        Row(e, panel, 5, T(LocalizationIds.ResultsCompletedCount, "Exercises completed"),
             c.Progress.Completed.ToString(CultureInfo.InvariantCulture), Slate);
 
         var chart = e.CreateUIObject("Chart", panel).AddComponent<ResultsChart>();
@@ -78,7 +80,7 @@ public static class ResultsScreen
 
     static void Row(Engine e, SceneObject panel, int index, string label, string value, Color valueColor)
     {
-        var y = 110 - index * 62;
+        var y = 130 - index * 58;
         var l = Label(e, panel, label, 32, Muted, new Vector2(-340, y));
         l.Alignment = TextAnchor.MiddleLeft;
         l.RectTransform.SetSize(new Vector2(340, 52));

@@ -41,6 +41,10 @@ public sealed class ExportCommandTests : IDisposable
             Assert.True(beats[e.Id].Zip(beats[e.Id].Skip(1)).All(p => p.Second.TimeSeconds > p.First.TimeSeconds));
         }
 
+        // A completed exercise has beats enough for a resonance score; the aborted one has none stored.
+        Assert.All(stored.Where(e => e.Ended == ExerciseEnd.Completed), e => Assert.InRange(e.ResonancePercent!.Value, 0, 100));
+        Assert.Null(stored[2].ResonancePercent);
+
         var csv = Path.Combine(_data, "csv");
         var (code, output, error) = Run("export", csv, "--data-dir", _data);
         Assert.Equal((0, ""), (code, error));
@@ -48,6 +52,7 @@ public sealed class ExportCommandTests : IDisposable
         var rows = File.ReadAllLines(Path.Combine(csv, "exercises.csv")).Skip(1).Select(l => l.Split(',')).ToList();
         Assert.Equal(stored.Select(e => e.Id.ToString(CultureInfo.InvariantCulture)), rows.Select(r => r[0]));
         Assert.Equal(stored.Select(e => e.Ended.ToString().ToLowerInvariant()), rows.Select(r => r[5]));
+        Assert.Equal(stored.Select(e => e.ResonancePercent?.ToString("R", CultureInfo.InvariantCulture) ?? ""), rows.Select(r => r[13]));
         var beatRows = File.ReadAllLines(Path.Combine(csv, "beats.csv")).Skip(1).Select(l => l.Split(',')).ToList();
         foreach (var e in stored)
         {

@@ -35,15 +35,16 @@ public sealed class ExerciseExporterTests : IDisposable
         long stopped = Stored("a, \"quoted\" world", Now.AddDays(-1), ExerciseEnd.Stopped);
         Stored("reef", Now, ExerciseEnd.Aborted);
         _store.RecordBeats(done, [new(0.8123456, 812.34), new(1.6, 790)]);
+        _store.RecordResonance(done, 71.5);
 
         var result = ExerciseExporter.Export(_store, new ExportFilter(), ExportFormat.Csv, _folder.File("out"), force: false, Now);
 
         Assert.Equal((3, 4, 2), (result.Exercises, result.Windows, result.Beats));
         var exercises = File.ReadAllLines(_folder.File("out/exercises.csv"));
-        Assert.Equal("id,world,started_utc,minutes,played_s,ended,growth_from_percent,growth_to_percent,remaining_s,heart_rate_min_bpm,heart_rate_max_bpm,stress_min_percent,stress_max_percent,window_count,signal_losses,beat_count", exercises[0]);
-        Assert.Equal($"{done},reef,2026-12-23T12:00:00.000Z,5,300,completed,10,60,,70,75,20,40,2,1,2", exercises[1]);
-        Assert.Equal($"{stopped},\"a, \"\"quoted\"\" world\",2026-12-24T12:00:00.000Z,5,175,stopped,10,30,125,70,75,20,40,2,1,0", exercises[2]);
-        Assert.EndsWith(",reef,2026-12-25T12:00:00.000Z,5,,aborted,10,,,,,,,0,0,0", exercises[3]);
+        Assert.Equal("id,world,started_utc,minutes,played_s,ended,growth_from_percent,growth_to_percent,remaining_s,heart_rate_min_bpm,heart_rate_max_bpm,stress_min_percent,stress_max_percent,resonance_percent,window_count,signal_losses,beat_count", exercises[0]);
+        Assert.Equal($"{done},reef,2026-12-23T12:00:00.000Z,5,300,completed,10,60,,70,75,20,40,71.5,2,1,2", exercises[1]);
+        Assert.Equal($"{stopped},\"a, \"\"quoted\"\" world\",2026-12-24T12:00:00.000Z,5,175,stopped,10,30,125,70,75,20,40,,2,1,0", exercises[2]);
+        Assert.EndsWith(",reef,2026-12-25T12:00:00.000Z,5,,aborted,10,,,,,,,,0,0,0", exercises[3]);
         Assert.Equal(
             ["exercise_id,index,kind,heart_rate_min_bpm,heart_rate_max_bpm,stress_min_percent,stress_max_percent",
              $"{done},0,window,70,75,20,30", $"{done},1,loss,0,0,40,40",

@@ -11,7 +11,7 @@ public sealed class HistoryTableTests
     {
         ExerciseRecord[] exercises =
         [
-            new(1, Start, "reef", 5, 20, 47, 130, ExerciseEnd.Stopped, "64/22#71/35,0/40,0/30#88/52"),
+            new(1, Start, "reef", 5, 20, 47, 130, ExerciseEnd.Stopped, "64/22#71/35,0/40,0/30#88/52", 62.46),
             new(2, Start.AddDays(1), "tropicana", 10, 47, 100, null, ExerciseEnd.Completed, ""),
             new(3, Start.AddDays(2), "reef", 3, 100, null, null, ExerciseEnd.Running, "garbage"),
         ];
@@ -21,10 +21,10 @@ public sealed class HistoryTableTests
 
         Assert.Equal(
             """
-            Date/time         World      Minutes  Start %  Growth %  Remaining s  Ended      HR min  HR max  Stress min  Stress max
-            2025-03-14 09:30  reef             5       20        47          130  stopped        64      88          22          52
-            2025-03-15 09:30  tropicana       10       47       100            -  completed       -       -           -           -
-            2025-03-16 09:30  reef             3      100         -            -  running         -       -           -           -
+            Date/time         World      Minutes  Start %  Growth %  Remaining s  Ended      HR min  HR max  Stress min  Stress max  Resonance %
+            2025-03-14 09:30  reef             5       20        47          130  stopped        64      88          22          52           62
+            2025-03-15 09:30  tropicana       10       47       100            -  completed       -       -           -           -            -
+            2025-03-16 09:30  reef             3      100         -            -  running         -       -           -           -            -
 
             """.Replace("\r\n", "\n"),
             table);

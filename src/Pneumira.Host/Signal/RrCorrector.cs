@@ -73,6 +73,13 @@ internal sealed class RrCorrector
     /// <summary>An interval between two beats detected one after the other.</summary>
     public void Push(double time, double rr)
     {
+        if (!double.IsFinite(time) || !double.IsFinite(rr))
+        {
+            // What a faulty source sends must not enter the history that judges every later interval.
+            Rejected++;
+            Break();
+            return;
+        }
         if (_pending == PendingCapacity)
         {
             Decide(flush: true);

@@ -36,6 +36,21 @@ public class ArtefactCorrectionTests
         Assert.Equal(input, output.Select(i => Math.Round(i.Seconds, 6)));
     }
 
+    [Fact]
+    public void An_interval_that_is_not_a_number_is_rejected_and_spoils_nothing_after_it()
+    {
+        var pipeline = new PulsePipeline();
+        double time = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            time += 0.8;
+            pipeline.PutInterval(time, i == 10 ? double.NaN : i == 20 ? double.PositiveInfinity : 0.8);
+        }
+        Assert.Equal(2, pipeline.RejectedIntervals);
+        Assert.Equal(0, pipeline.CorrectedIntervals);
+        Assert.Equal(7500, pipeline.BeatRate);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

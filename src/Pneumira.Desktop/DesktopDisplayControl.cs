@@ -1,11 +1,11 @@
 using Pneumira.Platform;
-using Raylib_cs;
+using Pneumira.Platform.Raylib;
 using Tmds.DBus.Protocol;
 
 namespace Pneumira.Desktop;
 
 /// <summary>
-/// Vertical sync through raylib (the 60 Hz frame cap stays, so a loop without vsync does not burn
+/// Vertical sync through the window backend (the 60 Hz frame cap stays, so a loop without vsync does not burn
 /// a core), and keeping the screen awake by asking the desktop session's screen saver to hold off
 /// over D-Bus while an exercise runs. Where there is no session bus or no screen saver service,
 /// one log line says so and nothing else happens.
@@ -25,21 +25,7 @@ public sealed class DesktopDisplayControl : IDisplayControl, IDisposable
         _log = log;
     }
 
-    public void SetVSync(bool on)
-    {
-        if (!Raylib.IsWindowReady())
-        {
-            return;
-        }
-        if (on)
-        {
-            Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        }
-        else
-        {
-            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        }
-    }
+    public void SetVSync(bool on) => WindowVSync.Set(on);
 
     public void KeepScreenAwake(bool on)
     {

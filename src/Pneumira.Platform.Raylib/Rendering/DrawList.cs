@@ -32,7 +32,7 @@ internal sealed class DrawList
 
     public ref DrawItem Transparent(int i) => ref _transparent[i];
 
-    public void Gather(RenderWorld world, Camera camera, ViewFrustum frustum)
+    public void Gather(RenderScene world, Camera camera, ViewFrustum frustum)
     {
         var opaqueCount = 0;
         var transparentCount = 0;

@@ -20,7 +20,7 @@ internal sealed class FadeCompositor
         _stats = stats;
     }
 
-    public void Compose(RenderWorld world)
+    public void Compose(RenderScene world)
     {
         foreach (var fade in world.Fades)
         {

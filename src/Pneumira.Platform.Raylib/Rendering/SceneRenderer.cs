@@ -77,7 +77,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
         Stats.Reset();
-        var world = RenderWorld.Of(engine);
+        var world = RenderScene.Of(engine);
         var settings = RenderSettings.Of(engine);
         var previousDevice = Graphics.Device;
         Graphics.Device = this;
@@ -115,7 +115,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
     // ---- one camera -----------------------------------------------------------------------
 
-    void DrawCamera(float time, Camera camera, RenderWorld world, RenderSettings settings)
+    void DrawCamera(float time, Camera camera, RenderScene world, RenderSettings settings)
     {
         var target = camera.TargetTexture is { IsReleased: false } t ? t : null;
         BindTarget(target);
@@ -254,7 +254,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         Rlgl.EnableBackfaceCulling();
     }
 
-    void DrawSchools(RenderWorld world, Camera camera)
+    void DrawSchools(RenderScene world, Camera camera)
     {
         foreach (var school in world.Schools)
         {
@@ -334,7 +334,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         Rlgl.EnableDepthMask();
     }
 
-    void DrawParticles(RenderWorld world, Camera camera, Vector3 eye)
+    void DrawParticles(RenderScene world, Camera camera, Vector3 eye)
     {
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
@@ -444,7 +444,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         BindTarget(previous);
     }
 
-    void CollectParticleBatches(RenderWorld world)
+    void CollectParticleBatches(RenderScene world)
     {
         _staleEmitters.Clear();
         foreach (var kv in _particles)

@@ -45,7 +45,7 @@ internal sealed unsafe class ShaderBinder
     }
 
     /// <summary>Starts a camera's pass: every shader gets the pass's values again at its next draw.</summary>
-    public void BeginPass(RenderWorld world, RenderSettings settings, Vector3 eye, float time, int frame)
+    public void BeginPass(RenderScene world, RenderSettings settings, Vector3 eye, float time, int frame)
     {
         _pass++;
         _frame = frame;

@@ -5,7 +5,7 @@ namespace Pneumira.Platform.Raylib;
 
 /// <summary>
 /// The desktop window and its frame loop: each frame copies raylib's input into the engine,
-/// runs the engine's frame with the measured frame time, then draws (the renderer given to
+/// runs the engine's frame with the measured frame time (or a fixed step, for scripted runs), then draws (the renderer given to
 /// <see cref="Run"/>, or a placeholder) and presents. raylib's window is process-wide: one
 /// window runs at a time.
 /// </summary>
@@ -29,6 +29,10 @@ public sealed class RaylibWindow
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        if (options.FixedStepSeconds is { } step)
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(step, nameof(options.FixedStepSeconds));
+        }
 
         RaylibTraceLog.Attach(engine.Log);
         // No vsync: the frame cap paces the loop, so the rate is the same on every display.
@@ -42,7 +46,8 @@ public sealed class RaylibWindow
         }
         // Escape belongs to the game (it backs out of panels), not to raylib's quit shortcut.
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(TargetFramesPerSecond);
+        // A fixed step draws as fast as it can: its game time does not follow the wall clock.
+        Rl.SetTargetFPS(options.FixedStepSeconds is null ? TargetFramesPerSecond : 0);
         if (options.Fullscreen)
         {
             EnterFullscreen();
@@ -85,7 +90,7 @@ public sealed class RaylibWindow
             }
             RaylibInputReader.Read(engine.Input);
             engine.ScreenSize = RaylibInputReader.ScreenSize();
-            engine.Frame(Rl.GetFrameTime());
+            engine.Frame(options.FixedStepSeconds ?? Rl.GetFrameTime());
 
             Rl.BeginDrawing();
             if (drawFrame is not null)

@@ -23,6 +23,14 @@ public sealed class WindowOptions
     /// </summary>
     public Func<bool>? CloseRequested { get; init; }
 
+    /// <summary>
+    /// When set, every frame advances the engine clock by exactly this many seconds, however long
+    /// it took to draw, and frames are not paced: a scripted run (a window test) sees the same game
+    /// times on a fast or a busy machine and takes only as long as its frames take to draw. The
+    /// program leaves it unset and runs on real time.
+    /// </summary>
+    public float? FixedStepSeconds { get; init; }
+
     /// <summary>Game time after which the loop ends by itself, as if the window were closed.</summary>
     public float? StopAfterSeconds { get; init; }
 }

@@ -96,7 +96,8 @@ public class Camera : Behaviour
         }
     }
 
-    internal void RaiseRendered() => Rendered?.Invoke(this);
+    /// <summary>Called by the drawing backend once this camera's picture is drawn.</summary>
+    public void RaiseRendered() => Rendered?.Invoke(this);
 
     protected override void OnEnable() => RenderWorld.Of(Engine).Cameras.Add(this);
 

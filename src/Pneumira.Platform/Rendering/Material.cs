@@ -104,12 +104,12 @@ public sealed class Material
 
     public IReadOnlyDictionary<string, float> Floats => _floats;
 
-    // The renderer walks these with their struct enumerators (no boxing per draw).
-    internal Dictionary<string, float> FloatTable => _floats;
+    // The drawing backend walks these with their struct enumerators (no boxing per draw).
+    public DictionaryView<float> FloatTable => new(_floats);
 
-    internal Dictionary<string, Color> ColorTable => _colors;
+    public DictionaryView<Color> ColorTable => new(_colors);
 
-    internal Dictionary<string, Vector4> VectorTable => _vectors;
+    public DictionaryView<Vector4> VectorTable => new(_vectors);
 
     public IReadOnlyDictionary<string, Color> Colors => _colors;
 

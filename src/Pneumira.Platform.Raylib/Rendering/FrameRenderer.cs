@@ -1,14 +1,13 @@
-using Pneumira.Platform;
-using Pneumira.Platform.Raylib;
-using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
-namespace Pneumira.Desktop;
+namespace Pneumira.Platform.Raylib;
 
-/// <summary>What the window draws each frame: the world's cameras, then every canvas over them.</summary>
+/// <summary>What the window draws each frame: the backdrop, the world's cameras, then every canvas over them.</summary>
 public sealed class FrameRenderer : IDisposable
 {
-    // Behind everything when no camera clears the screen (the loader, the empty scene).
-    static readonly Raylib_cs.Color Backdrop = new(11, 48, 72, 255);
+    /// <summary>Behind everything when no camera clears the screen (the loader, the empty scene, a bare canvas).</summary>
+    public static readonly RlColor Backdrop = new(11, 48, 72, 255);
 
     readonly SceneRenderer _scene;
     readonly UIRenderer _ui;
@@ -23,7 +22,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Draw(Engine engine)
     {
-        Raylib.ClearBackground(Backdrop);
+        Rl.ClearBackground(Backdrop);
         _scene.Draw(engine);
         _ui.Draw(engine);
     }

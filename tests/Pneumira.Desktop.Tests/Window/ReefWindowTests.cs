@@ -1,14 +1,12 @@
+using Pneumira.Desktop.Tests.Support;
 using Pneumira.Platform;
-using Pneumira.Platform.Raylib;
-using Pneumira.Worlds;
-using Pneumira.Worlds.Reef;
 using Xunit.Abstractions;
 
 namespace Pneumira.Desktop.Tests.Window;
 
 /// <summary>
 /// The reef in the real window: overview shots at growth 0, 0.5 and 1 (given through the exercise
-/// controller) and one picture during a cross-fade, saved under /tmp. More growth must mean more
+/// controller) and one picture during a cross-fade, saved in the run's folder. More growth must mean more
 /// of the picture covered by life, so the coloured share of the frame has to rise.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -21,115 +19,58 @@ public sealed class ReefWindowTests
         _output = output;
     }
 
-    [Fact]
+    [WindowFact]
     public void Reef_grows_visibly_from_bare_to_full()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("no DISPLAY: skipped (run under xvfb-run)");
-            return;
-        }
-        var log = new LogRecorder();
-        var engine = new Engine(new EngineOptions { Log = new EngineLog(log) });
-        var reef = WorldCatalog.Find("reef")!;
-        GameController? game = null;
-        engine.Scenes.Register("reef", e =>
-        {
-            game = WorldScenes.Build(e, reef);
-            foreach (var root in e.ActiveScene.Roots)
-            {
-                // No host here: the developer console would end the run at the first host error.
-                if (root.Name == "Developer")
-                {
-                    root.SetActive(false);
-                }
-            }
-        });
-        // A five-minute exercise on the desktop host with a calm simulated person.
-        CalmHost.Install(engine);
-        engine.LoadSceneNow("reef");
+        var script = WindowScript.ForWorld("reef", "reef");
         // Developer pace: no pauses between elements, so the test sees full growth in seconds.
-        foreach (var c in engine.FindObjectsOfType<BaseController>(includeInactive: true))
+        foreach (var c in script.Engine.FindObjectsOfType<BaseController>(includeInactive: true))
         {
             c.stepTime = 0f;
             c.animationSpeed = 10f;
         }
-        var window = new RaylibWindow();
-        var frame = new FrameRenderer(engine);
-        window.Closing += _ => frame.Dispose();
-        var shots = new ScreenshotWriter(engine.Log);
-        var steps = new (float At, float Growth, string Name)[] { (6f, 0f, "reef-growth-0"), (24f, 0.5f, "reef-growth-50"), (46f, 1f, "reef-growth-100") };
-        var step = 0;
-        var fadeShot = false;
-        var fadeAsked = false;
-        var given = 0f;
-        var saved = new List<string>();
-        var lastScene = "";
-        var passed = false;
-        var code = window.Run(engine, new WindowOptions { Width = 1280, Height = 720, Title = "reef", StopAfterSeconds = 80f }, e =>
-        {
-            frame.Draw(e);
-            var t = e.Time.Time;
-            lastScene = e.ActiveScene.Name + " at " + t;
-            if (!passed && game is not null && t > 0.2f)
+        static bool Free(Engine e) =>
+            e.FindObjectOfType<CameraController>() is { showing: false, inProgress: false } && ScreenFade.Of(e) is not { IsFading: true };
+        void Describe(Engine e, string path) =>
+            script.Note($"{Path.GetFileName(path)}: {script.Stats?.DrawCalls} draws, {script.Stats?.Triangles} triangles, {e.FindObjectOfType<CameraController>()?.shotText}");
+
+        script.Wait(0.2f)
+            .Do("pass calibration", e =>
             {
-                // Calibration passed by hand, as its flow would after the done panel: the world in view.
-                passed = true;
-                game.SetState(GameState.Play);
+                // As its flow would after the done panel: the world in view.
+                e.FindObjectOfType<GameController>()!.SetState(GameState.Play);
                 e.FindObjectOfType<CalibrationController>()?.SceneObject.SetActive(false);
-            }
-            var director = e.FindObjectOfType<CameraController>();
-            var fade = ScreenFade.Of(e);
-            if (step < steps.Length)
+            });
+        // Each growth is given well before its picture, so its elements have grown by then.
+        foreach (var (growth, at, name) in new[] { (0f, 6f, "growth-0"), (0.5f, 24f, "growth-50"), (0.5f, 46f, "growth-100") })
+        {
+            if (growth > 0f)
             {
-                var s = steps[step];
-                // The growth for the next picture is given 16 s ahead, so elements have time to grow
-                // even on a slow, busy machine where frame-stepped growth takes longer in real time.
-                if (t >= s.At - 16f && given < s.Growth)
-                {
-                    game?.IncrementProgress(s.Growth - given);
-                    given = s.Growth;
-                }
-                if (t >= s.At && director is { showing: false, inProgress: false } && fade is not { IsFading: true })
-                {
-                    var path = $"/tmp/{s.Name}.png";
-                    shots.Capture(path);
-                    saved.Add(path);
-                    _output.WriteLine($"{path} at {t:F1} s, {frame.Stats.DrawCalls} draws, {frame.Stats.Triangles} triangles, {director.shotText}");
-                    step++;
-                }
+                script.WaitUntil($"{at - 16f} s", e => e.Time.Time >= at - 16f)
+                    .Do($"grow by {growth}", e => e.FindObjectOfType<GameController>()!.IncrementProgress(growth));
             }
-            else if (!fadeAsked && director is { inProgress: false, inMainProgress: false })
-            {
-                // The next overview shot now, rather than at the end of this one's 24 s.
-                director.FadeInOutMainCam(false);
-                fadeAsked = true;
-            }
-            else if (!fadeShot && fade is { IsFading: true, Alpha: < 0.6f and > 0.3f })
-            {
-                shots.Capture("/tmp/reef-crossfade.png");
-                saved.Add("/tmp/reef-crossfade.png");
-                fadeShot = true;
-            }
-            if (step >= steps.Length && fadeShot)
-            {
-                e.Shutdown();
-            }
-            if (step >= steps.Length && t > 78f)
-            {
-                e.Shutdown();
-            }
-        });
-        Assert.True(saved.Count >= 3, "screenshots taken: " + string.Join(", ", saved) + "\n" + code + " " + lastScene + "\n" + log.Dump());
+            script.WaitUntil($"{at} s and the camera between shots", e => e.Time.Time >= at && Free(e))
+                .Screenshot(name, Describe);
+        }
+        var run = script
+            .WaitUntil("the director between overview shots", e => e.FindObjectOfType<CameraController>() is { inProgress: false, inMainProgress: false })
+            // The next overview shot now, rather than at the end of this one's 24 s.
+            .Do("fade to the next overview shot", e => e.FindObjectOfType<CameraController>()!.FadeInOutMainCam(false))
+            .WaitUntil("half-way through the cross-fade", e => ScreenFade.Of(e) is { IsFading: true, Alpha: < 0.6f and > 0.3f })
+            .Screenshot("crossfade")
+            .Run();
+        _output.WriteLine(string.Join(Environment.NewLine, run.Notes));
+        run.AssertCompleted();
+
         var cover = new double[3];
+        string[] names = ["growth-0", "growth-50", "growth-100"];
         for (var i = 0; i < 3; i++)
         {
-            using var png = PngFrame.Load(saved[i]);
+            using var png = PngFrame.Load(run.Shot(names[i]));
             cover[i] = Colourful(png);
-            _output.WriteLine($"{saved[i]}: {cover[i]:P1} of the frame in warm or saturated colour");
+            _output.WriteLine($"{names[i]}: {cover[i]:P1} of the frame in warm or saturated colour");
         }
         Assert.True(cover[2] > cover[0], "full growth shows more colour than bare");
-        Assert.True(fadeShot, "a picture during the cross-fade to the next overview shot");
     }
 
     // Share of pixels whose colour is clearly not the water's blue-green: corals, fans, fish.

@@ -1,6 +1,5 @@
-using Pneumira.Host;
+using Pneumira.Desktop.Tests.Support;
 using Pneumira.Platform;
-using Pneumira.Platform.Raylib;
 using Pneumira.Worlds;
 using Xunit.Abstractions;
 
@@ -9,8 +8,8 @@ namespace Pneumira.Desktop.Tests.Window;
 /// <summary>
 /// A first exercise on the reef in the real window, grown to full at once: the rewards screen
 /// introduces the anemone (before and after its unlock), the anemone's reveal plays, and then the
-/// developer path reveals the treasure chest. A screenshot of each is kept in the temporary folder
-/// for a person to look at.
+/// developer path reveals the treasure chest. A screenshot of each is kept in the run's folder for
+/// a person to look at.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class RewardsWindowTests
@@ -22,126 +21,53 @@ public sealed class RewardsWindowTests
         _output = output;
     }
 
-    static string Shot(string name) => Path.Combine(Path.GetTempPath(), $"pneumira-rewards-{name}.png");
-
-    [Fact]
+    [WindowFact]
     public void Screen_before_and_after_the_unlock_then_the_anemone_and_the_open_chest()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("No DISPLAY: window test not run (scripts/test runs it under xvfb-run).");
-            return;
-        }
-        var log = new LogRecorder();
-        var engine = new Engine(new EngineOptions { Log = new EngineLog(log) });
-        // No progress store: the host reports a first exercise (completed count 0).
-        CalmHost.Install(engine);
-        WorldScenes.RegisterAll(engine);
-        engine.LoadSceneNow(WorldCatalog.Find("reef")!.SceneName);
-
-        var before = Shot("before");
-        var after = Shot("after");
-        var anemone = Shot("anemone");
-        var chest = Shot("chest");
-        foreach (var path in new[] { before, after, anemone, chest })
-        {
-            File.Delete(path);
-        }
-
-        var window = new RaylibWindow();
-        var screenshots = new ScreenshotWriter(engine.Log);
-        FrameRenderer? frame = null;
-        window.Closing += _ => frame?.Dispose();
-        var grown = false;
-        float? screenAt = null;
-        float? showTimeAt = null;
-        var chestStarted = false;
-        var taken = new List<string>();
-        var notes = new List<string>();
         GameState? unlockState = null;
+        var title = "";
         var chestOpened = false;
-        string lastTitle = "";
-
-        void Capture(Engine e, string path, string what)
-        {
-            screenshots.Capture(path);
-            taken.Add(path);
-            notes.Add($"{Path.GetFileName(path)} at {e.Time.Time:F1} s: {what}");
-        }
-
-        var exit = window.Run(engine, new WindowOptions { Width = 1280, Height = 720, Title = "rewards", StopAfterSeconds = 60f }, e =>
-        {
-            frame ??= new FrameRenderer(e);
-            frame.Draw(e);
-            var t = e.Time.Time;
-            var game = e.FindObjectOfType<GameController>();
-            var earnables = e.FindObjectOfType<EarnablesController>();
-            var screen = e.FindObjectOfType<EarnablesScreenController>();
-            if (game is null || earnables is null || screen is null)
+        // No progress store: the host reports a first exercise (completed count 0).
+        var run = WindowScript.ForWorld("rewards", "reef")
+            .WaitUntil("the exercise is built", e => e.FindObjectOfType<GameController>() is not null && e.FindObjectOfType<EarnablesScreenController>() is not null)
+            .Wait(0.5f)
+            .Do("pass calibration and grow to full", e =>
             {
-                return;
-            }
-            if (!grown && t >= 0.5f)
-            {
-                // Calibration passed by hand, as its flow would after the done panel, then full growth.
+                // As the calibration flow would after the done panel, then full growth.
+                var game = e.FindObjectOfType<GameController>()!;
                 game.SetState(GameState.Play);
                 e.FindObjectOfType<CalibrationController>()?.SceneObject.SetActive(false);
                 game.IncrementProgress(1f);
-                grown = true;
-            }
-            if (screenAt is null && screen.image is { } background && background.Color.A > 0f)
+            })
+            .WaitUntil("the rewards screen fades in", e => e.FindObjectOfType<EarnablesScreenController>()!.image is { } background && background.Color.A > 0f)
+            .Wait(1f)
+            .Screenshot("before")
+            .Wait(3.2f)
+            .Screenshot("after", (e, _) =>
             {
-                screenAt = t;
-            }
-            if (screenAt is { } s)
-            {
-                if (taken.Count == 0 && t >= s + 1f)
-                {
-                    Capture(e, before, $"screen for reward {screen._curErnable}, state {game.GetState()}");
-                }
-                else if (taken.Count == 1 && t >= s + 4.2f)
-                {
-                    unlockState = game.GetState();
-                    lastTitle = screen.GetComponentInChildren<RewardsTitleLine>()?.title?.Value ?? "";
-                    Capture(e, after, $"title \"{lastTitle}\"");
-                }
-                else if (taken.Count == 2 && t >= s + 14f)
-                {
-                    Capture(e, anemone, $"reveal of reward 0, state {game.GetState()}");
-                }
-            }
-            if (taken.Count == 3 && showTimeAt is null && game.GetState() == GameState.ShowTime)
-            {
-                showTimeAt = t;
-            }
-            if (showTimeAt is { } show)
-            {
-                if (!chestStarted && t >= show + 0.5f)
-                {
-                    earnables.StartTestErnable(6);
-                    chestStarted = true;
-                }
-                else if (taken.Count == 3 && t >= show + 9.5f)
-                {
-                    chestOpened = e.FindObjectOfType<ChestController>()?._opened ?? false;
-                    Capture(e, chest, $"chest opened {chestOpened}");
-                    e.Shutdown();
-                }
-            }
-        });
-        foreach (var n in notes)
-        {
-            _output.WriteLine(n);
-        }
+                unlockState = e.FindObjectOfType<GameController>()!.GetState();
+                title = e.FindObjectOfType<EarnablesScreenController>()!.GetComponentInChildren<RewardsTitleLine>()?.title?.Value ?? "";
+            })
+            .Wait(9.8f)
+            .Screenshot("anemone")
+            .WaitUntil("the reveal ends in show time", e => e.FindObjectOfType<GameController>()!.GetState() == GameState.ShowTime)
+            .Wait(0.5f)
+            .Do("reveal the chest through the developer path", e => e.FindObjectOfType<EarnablesController>()!.StartTestErnable(6))
+            .Wait(9f)
+            .Screenshot("chest", (e, _) => chestOpened = e.FindObjectOfType<ChestController>()?._opened ?? false)
+            .Run();
+        _output.WriteLine(string.Join(Environment.NewLine, run.Notes));
 
-        Assert.True(taken.Count == 4, "screenshots taken: " + string.Join(", ", notes) + "\n" + log.Dump());
-        Assert.Equal(0, exit);
-        Assert.DoesNotContain(log.Lines, l => l.Type == LogType.Exception);
-        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("no earnables screen", StringComparison.Ordinal));
+        run.AssertCompleted();
+        Assert.DoesNotContain(run.Log.Lines, l => l.Message.Contains("no earnables screen", StringComparison.Ordinal));
         Assert.Equal(GameState.NewErnabel, unlockState);
-        Assert.Equal("New reward unlocked!", lastTitle);
+        Assert.Equal("New reward unlocked!", title);
         Assert.True(chestOpened, "the chest's camera move opened it");
 
+        var before = run.Shot("before");
+        var after = run.Shot("after");
+        var anemone = run.Shot("anemone");
+        var chest = run.Shot("chest");
         // 1280 x 720 is the 1920 x 1080 reference at two thirds: the card spans 400..880 by 160..560, the
         // circle's coloured band is 66 to 93 pixels around (640, 347), the title line at 191..239.
         using (var png = PngFrame.Load(before))

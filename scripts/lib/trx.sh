@@ -49,3 +49,20 @@ crashed_tests() {
          on {n++}
          END {print n + 0}' "$1"
 }
+
+# trx_seconds DIR REGEX: prints the seconds (one decimal) taken by the tests
+# whose full name matches REGEX, summed over the .trx files in DIR.
+trx_seconds() {
+    local dir="$1" pattern="$2"
+    cat "$dir"/*.trx 2>/dev/null \
+        | grep -o '<UnitTestResult [^>]*>' \
+        | awk -v pat="$pattern" '
+            {
+                name = $0; sub(/.*testName="/, "", name); sub(/".*/, "", name)
+                d = $0; if (d !~ /duration="/) next
+                sub(/.*duration="/, "", d); sub(/".*/, "", d)
+                split(d, t, ":")
+                if (name ~ pat) s += t[1] * 3600 + t[2] * 60 + t[3]
+            }
+            END { printf "%.1f\n", s + 0 }'
+}

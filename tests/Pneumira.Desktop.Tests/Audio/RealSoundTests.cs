@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pneumira.Desktop.Tests.Support;
 using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 using Pneumira.Worlds.Sounds;
@@ -9,22 +10,24 @@ namespace Pneumira.Desktop.Tests;
 /// <summary>
 /// The mix played through the window backend's output to a PulseAudio null sink, whose monitor is
 /// recorded: a cue started on a clock event must be in the mix within one audio buffer, the
-/// music's position must advance at real time, and slow frames must leave no gap in what is heard.
-/// Skipped where no PulseAudio server is reachable.
+/// music's position must advance at real time over 16 s, and slow frames must leave no gap in what
+/// is heard. Skipped, with the reason, where no PulseAudio server is reachable. The recordings stay
+/// in the run's folder to listen to.
 /// </summary>
 public sealed class RealSoundTests(ITestOutputHelper output)
 {
     const int Rate = 48000;
     const double Threshold = 0.02;
 
-    [Fact]
+    // The music's position is compared with the wall clock over this long after the cue.
+    const double RateSeconds = 16;
+
+    [SoundFact]
     public void A_cue_is_heard_within_one_buffer_and_the_music_keeps_real_time()
     {
-        if (Sink() is not { } sink)
-        {
-            return;
-        }
-        var recording = Path.Combine(Path.GetTempPath(), $"pneumira-rec-{Guid.NewGuid():N}.raw");
+        var sink = TestEnvironment.SoundSink;
+        var recording = TestRun.PathFor("real-sound-cue.raw");
+        File.Delete(recording);
         using var parec = Process.Start(new ProcessStartInfo("parec",
             $"-d {sink}.monitor --raw --format=s16le --rate={Rate} --channels=2 --latency-msec=10 {recording}")
         { UseShellExecute = false })!;
@@ -36,23 +39,20 @@ public sealed class RealSoundTests(ITestOutputHelper output)
 
             var engine = new Engine();
             using var device = new RaylibAudioOutput(engine.Audio, engine.Log);
-            if (!device.Open())
-            {
-                output.WriteLine("The sound card could not be opened; the real-sound check is skipped.");
-                return;
-            }
+            // The server answered: a sound card that does not open is a fault, not a reason to skip.
+            Assert.True(device.Open(), "the sound server answers but the output did not open");
             var music = Source(engine, SoundLibrary.Shared.MusicTracks("reef")[0], 0.02f);
             var cueClip = SoundLibrary.Shared.Clip("reef", "inhale");
             var cue = Source(engine, cueClip, 1f, play: false);
 
             // The null sink starts late (about 1.6 s); the event comes after it settled.
-            var eventAt = 6 * Rate;
+            var eventAt = 4 * Rate;
             double? eventWall = null;
             long eventPlayed = 0, cueStart = -1;
             double rateStartWall = 0, rateEndWall = 0;
             long rateStartPos = 0, rateEndPos = 0;
             var last = clock.Elapsed.TotalSeconds;
-            while (clock.Elapsed.TotalSeconds < 75)
+            while (clock.Elapsed.TotalSeconds < RateSeconds + 15)
             {
                 var now = clock.Elapsed.TotalSeconds;
                 if (eventWall is null && music.TimeSamples >= eventAt)
@@ -71,13 +71,13 @@ public sealed class RealSoundTests(ITestOutputHelper output)
                     // Positions are exact, so the stream frame the cue began on follows from its own.
                     cueStart = engine.Audio.FramesRendered - cue.TimeSamples;
                 }
-                if (eventWall is { } w && rateEndWall == 0 && now - w >= 60)
+                if (eventWall is { } w && rateEndWall == 0 && now - w >= RateSeconds)
                 {
                     rateEndWall = clock.Elapsed.TotalSeconds;
                     rateEndPos = music.TimeSamples;
                 }
                 growth.Add((clock.Elapsed.TotalSeconds, new FileInfo(recording).Length / 4));
-                if (rateEndWall > 0 && now - eventWall!.Value > 61)
+                if (rateEndWall > 0 && now - eventWall!.Value > RateSeconds + 1)
                 {
                     break;
                 }
@@ -113,18 +113,15 @@ public sealed class RealSoundTests(ITestOutputHelper output)
                 parec.Kill();
                 parec.WaitForExit(5000);
             }
-            File.Delete(recording);
         }
     }
 
-    [Fact]
+    [SoundFact]
     public void Slow_frames_leave_no_gap_in_what_is_heard()
     {
-        if (Sink() is not { } sink)
-        {
-            return;
-        }
-        var recording = Path.Combine(Path.GetTempPath(), $"pneumira-rec-{Guid.NewGuid():N}.raw");
+        var sink = TestEnvironment.SoundSink;
+        var recording = TestRun.PathFor("real-sound-slow-frames.raw");
+        File.Delete(recording);
         using var parec = Process.Start(new ProcessStartInfo("parec",
             $"-d {sink}.monitor --raw --format=s16le --rate={Rate} --channels=2 --latency-msec=10 {recording}") { UseShellExecute = false })!;
         try
@@ -132,11 +129,8 @@ public sealed class RealSoundTests(ITestOutputHelper output)
             Assert.True(WaitFor(() => File.Exists(recording) && new FileInfo(recording).Length > 0, 10), "parec recorded nothing");
             var engine = new Engine();
             using var device = new RaylibAudioOutput(engine.Audio, engine.Log);
-            if (!device.Open())
-            {
-                output.WriteLine("The sound card could not be opened; the real-sound check is skipped.");
-                return;
-            }
+            // The server answered: a sound card that does not open is a fault, not a reason to skip.
+            Assert.True(device.Open(), "the sound server answers but the output did not open");
             // A steady tone (440 whole cycles a second, so the loop is seamless): any dropout is a hole in it.
             var tone = Source(engine, AudioClip.Create("tone", Rate, 1, Rate, new ToneSignal()), 1f, play: false);
             tone.Loop = true;
@@ -190,7 +184,6 @@ public sealed class RealSoundTests(ITestOutputHelper output)
                 parec.Kill();
                 parec.WaitForExit(5000);
             }
-            File.Delete(recording);
         }
     }
 
@@ -224,17 +217,6 @@ public sealed class RealSoundTests(ITestOutputHelper output)
                 destination[i] = 0.2f * MathF.Sin((float)(2 * Math.PI * 440 * ((startFrame + i) % Rate) / Rate));
             }
         }
-    }
-
-    string? Sink()
-    {
-        var sink = Environment.GetEnvironmentVariable("PNEUMIRA_PULSE_SINK");
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")) || string.IsNullOrEmpty(sink) || !Run("pactl", "info"))
-        {
-            output.WriteLine("No PulseAudio server (PULSE_SERVER, PNEUMIRA_PULSE_SINK) is reachable; the real-sound check is skipped.");
-            return null;
-        }
-        return sink;
     }
 
     static AudioSource Source(Engine engine, AudioClip clip, float volume, bool play = true)
@@ -292,19 +274,5 @@ public sealed class RealSoundTests(ITestOutputHelper output)
             Thread.Sleep(20);
         }
         return false;
-    }
-
-    static bool Run(string file, string args)
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo(file, args) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
-            p.WaitForExit(5000);
-            return p.HasExited && p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
     }
 }

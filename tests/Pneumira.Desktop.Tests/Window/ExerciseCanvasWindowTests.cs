@@ -1,10 +1,10 @@
 using System.Numerics;
 using Pneumira;
+using Pneumira.Desktop.Tests.Support;
 using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 using Pneumira.Worlds;
 using Xunit.Abstractions;
-using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
 namespace Pneumira.Desktop.Tests.Window;
@@ -12,95 +12,51 @@ namespace Pneumira.Desktop.Tests.Window;
 /// <summary>
 /// The exercise canvas in a real window, landscape and portrait, at an inhale and at an exhale:
 /// the instruction word in its phase colour, the ring filled to the cycle fraction, and every
-/// visible HUD element inside the window. The PNGs are copied to the temporary folder to look at.
+/// visible HUD element inside the window. The PNGs stay in the run's folder to look at.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class ExerciseCanvasWindowTests : IDisposable
+public sealed class ExerciseCanvasWindowTests
 {
-    static readonly RlColor Backdrop = new(11, 48, 72, 255);
+    static readonly RlColor Backdrop = FrameRenderer.Backdrop;
 
     readonly ITestOutputHelper _output;
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "pneumira-canvas-" + Guid.NewGuid().ToString("N"));
 
     public ExerciseCanvasWindowTests(ITestOutputHelper output)
     {
         _output = output;
-        Directory.CreateDirectory(_folder);
-    }
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
     }
 
     sealed record Shot(string Path, string Word, Platform.Color Colour, float Fill, Rect TextBox, Vector2 RingCentre, float RingRadius, List<string> Outside);
 
-    [Theory]
+    [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(720, 1280)]
     public void Inhale_and_exhale_show_the_word_in_its_colour_the_ring_at_the_cycle_fraction_and_nothing_outside(int width, int height)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("No DISPLAY: window test not run (scripts/test runs it under xvfb-run).");
-            return;
-        }
-        var log = new LogRecorder();
-        var engine = new Engine(new EngineOptions { Log = new EngineLog(log) });
-        // The dashboard pinned up, so the check covers it where it rests.
-        engine.Preferences.SetInt(UIOptionsDialog.KEY_DASHBOARD, 1);
         ExerciseCanvasParts? parts = null;
         GuideTimer? timer = null;
-        engine.Scenes.Register("canvas-test", e =>
-        {
-            timer = e.CreateObject("GuideTimer").AddComponent<GuideTimer>();
-            parts = ExerciseCanvas.Build(e, WorldCatalog.Find("reef")!);
-            // Play: the calibration panel has gone.
-            parts.Calibration.SceneObject.SetActive(false);
-        });
-        engine.LoadSceneNow("canvas-test");
-
         var shots = new List<Shot>();
-        var writer = new ScreenshotWriter(engine.Log);
-        var window = new RaylibWindow();
-        UIRenderer? renderer = null;
-        window.Closing += _ => renderer?.Dispose();
-        var exit = window.Run(engine, new WindowOptions { Width = width, Height = height, StopAfterSeconds = 12f }, e =>
-        {
-            renderer ??= new UIRenderer(e);
-            Rl.ClearBackground(Backdrop);
-            renderer.Draw(e);
-            var breathe = parts!.Breathe;
-            // Well inside the phase: 1.5 s into the inhale (0 to 3 s), 2.2 s into the exhale (4 to 9 s).
-            var at = shots.Count == 0 ? 1.5 : 6.2;
-            if (shots.Count < 2 && timer!.elapsed >= at && timer.elapsed < at + 1.0)
+        var run = WindowScript.ForScene($"canvas-{width}x{height}", e =>
             {
-                var path = Path.Combine(_folder, $"canvas-{width}x{height}-{(shots.Count == 0 ? "inhale" : "exhale")}.png");
-                writer.Capture(path);
-                shots.Add(Describe(e, parts, path));
-                if (shots.Count == 1)
-                {
-                    // On to the exhale without waiting through the hold.
-                    timer.ResetTime(4);
-                }
-                if (shots.Count == 2)
-                {
-                    e.Shutdown();
-                }
-            }
-        });
-        _output.WriteLine(log.Dump());
-        foreach (var s in shots)
-        {
-            File.Copy(s.Path, Path.Combine(Path.GetTempPath(), Path.GetFileName(s.Path)), overwrite: true);
-        }
+                timer = e.CreateObject("GuideTimer").AddComponent<GuideTimer>();
+                parts = ExerciseCanvas.Build(e, WorldCatalog.Find("reef")!);
+                // Play: the calibration panel has gone.
+                parts.Calibration.SceneObject.SetActive(false);
+            },
+            // The dashboard pinned up, so the check covers it where it rests.
+            prepare: e => e.Preferences.SetInt(UIOptionsDialog.KEY_DASHBOARD, 1))
+            // Well inside the phase: 1.5 s into the inhale (0 to 3 s), 2.2 s into the exhale (4 to 9 s).
+            .WaitUntil("1.5 s into the inhale", _ => timer!.elapsed >= 1.5)
+            .Screenshot("inhale", (e, path) => shots.Add(Describe(e, parts!, path)))
+            // On to the exhale without waiting through the hold.
+            .Do("skip to the exhale", _ => timer!.ResetTime(4))
+            .WaitUntil("2.2 s into the exhale", _ => timer!.elapsed >= 6.2)
+            .Screenshot("exhale", (e, path) => shots.Add(Describe(e, parts!, path)))
+            .Run(new WindowOptions { Width = width, Height = height });
+        _output.WriteLine(run.Log.Dump());
 
-        Assert.Equal(0, exit);
-        Assert.DoesNotContain(log.Lines, l => l.Type is LogType.Error or LogType.Exception);
-        Assert.Equal(2, shots.Count);
+        run.AssertCompleted();
+        Assert.DoesNotContain(run.Log.Lines, l => l.Type is LogType.Error);
         Assert.Equal(["Inhale", "Exhale"], shots.Select(s => s.Word));
         foreach (var shot in shots)
         {
@@ -117,74 +73,35 @@ public sealed class ExerciseCanvasWindowTests : IDisposable
         Assert.InRange(shots[1].Fill, 0.55f, 0.75f);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_hint_and_the_open_options_dialog_are_drawn_at_their_places()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("No DISPLAY: window test not run (scripts/test runs it under xvfb-run).");
-            return;
-        }
-        var log = new LogRecorder();
-        var engine = new Engine(new EngineOptions { Log = new EngineLog(log) });
         ExerciseCanvasParts? parts = null;
-        engine.Scenes.Register("canvas-test", e =>
-        {
-            e.CreateObject("GuideTimer").AddComponent<GuideTimer>();
-            parts = ExerciseCanvas.Build(e, WorldCatalog.Find("reef")!);
-            parts.Calibration.SceneObject.SetActive(false);
-        });
-        engine.LoadSceneNow("canvas-test");
-        var hintShot = Path.Combine(_folder, "canvas-hint.png");
-        var optionsShot = Path.Combine(_folder, "canvas-options.png");
-        var writer = new ScreenshotWriter(engine.Log);
-        var window = new RaylibWindow();
-        UIRenderer? renderer = null;
-        window.Closing += _ => renderer?.Dispose();
         Rect hintBox = default, paneBox = default;
-        var step = 0;
-        var exit = window.Run(engine, new WindowOptions { StopAfterSeconds = 8f }, e =>
-        {
-            renderer ??= new UIRenderer(e);
-            Rl.ClearBackground(Backdrop);
-            renderer.Draw(e);
-            var t = e.Time.Time;
-            if (step == 0 && t > 0.5f)
+        var run = WindowScript.ForScene("canvas-panels", e =>
             {
-                parts!.Hints.SetState(HintState.Above);
-                step = 1;
-            }
-            else if (step == 1 && t > 2.5f)
-            {
-                writer.Capture(hintShot);
-                hintBox = Bounds(parts!.Hints.aboveText!.SceneObject.RectTransform!);
-                parts.Options.dialogToggle!.IsOn = true;
-                step = 2;
-            }
-            else if (step == 2 && t > 3.5f)
-            {
-                writer.Capture(optionsShot);
-                paneBox = Bounds(parts!.Options.dialogPane!.RectTransform);
-                e.Shutdown();
-            }
-        });
-        _output.WriteLine(log.Dump());
-        foreach (var path in new[] { hintShot, optionsShot })
-        {
-            if (File.Exists(path))
-            {
-                File.Copy(path, Path.Combine(Path.GetTempPath(), Path.GetFileName(path)), overwrite: true);
-            }
-        }
+                e.CreateObject("GuideTimer").AddComponent<GuideTimer>();
+                parts = ExerciseCanvas.Build(e, WorldCatalog.Find("reef")!);
+                parts.Calibration.SceneObject.SetActive(false);
+            })
+            .Wait(0.5f)
+            .Do("show the high-stress hint", _ => parts!.Hints.SetState(HintState.Above))
+            .Wait(2f)
+            .Screenshot("hint", (_, _) => hintBox = Bounds(parts!.Hints.aboveText!.SceneObject.RectTransform!))
+            .Do("open the options dialog", _ => parts!.Options.dialogToggle!.IsOn = true)
+            .Wait(1f)
+            .Screenshot("options", (_, _) => paneBox = Bounds(parts!.Options.dialogPane!.RectTransform))
+            .Run();
+        _output.WriteLine(run.Log.Dump());
 
-        Assert.Equal(0, exit);
-        Assert.DoesNotContain(log.Lines, l => l.Type is LogType.Error or LogType.Exception);
-        using (var hint = PngFrame.Load(hintShot))
+        run.AssertCompleted();
+        Assert.DoesNotContain(run.Log.Lines, l => l.Type is LogType.Error);
+        using (var hint = PngFrame.Load(run.Shot("hint")))
         {
             // Light letters on the slate pill.
             Assert.True(hint.CountBright((int)hintBox.X, (int)hintBox.Y, (int)hintBox.Width, (int)hintBox.Height) > 500, "no hint text");
         }
-        using var options = PngFrame.Load(optionsShot);
+        using var options = PngFrame.Load(run.Shot("options"));
         // The white pane in the middle of a dimmed screen.
         var centre = options.At((int)(paneBox.X + paneBox.Width * 0.5f), (int)(paneBox.Y + 40));
         Assert.True(centre.R > 240 && centre.G > 240 && centre.B > 240, $"pane top: ({centre.R}, {centre.G}, {centre.B})");

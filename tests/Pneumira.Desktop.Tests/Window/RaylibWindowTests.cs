@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pneumira.Desktop.Tests.Support;
 using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 using Raylib_cs;
@@ -10,32 +11,14 @@ namespace Pneumira.Desktop.Tests.Window;
 
 /// <summary>Runs the real window loop (under Xvfb in scripts/test) and checks the frames it wrote.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class RaylibWindowTests : IDisposable
+public sealed class RaylibWindowTests
 {
     readonly ITestOutputHelper _output;
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "pneumira-window-" + Guid.NewGuid().ToString("N"));
+    readonly string _folder = TestRun.PathFor("window-" + Guid.NewGuid().ToString("N"));
 
     public RaylibWindowTests(ITestOutputHelper output)
     {
         _output = output;
-    }
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
-
-    bool NoDisplay()
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            return false;
-        }
-        _output.WriteLine("No DISPLAY: window test not run (scripts/test runs it under xvfb-run).");
-        return true;
     }
 
     static (Engine Engine, ProbeComponent Probe, LogRecorder Log) Scene(float? shutdownAt = null)
@@ -51,13 +34,9 @@ public sealed class RaylibWindowTests : IDisposable
         return (engine, probe!, log);
     }
 
-    [Fact]
+    [WindowFact]
     public void Placeholder_frame_is_captured_and_the_loop_ends_cleanly_after_the_stop_time()
     {
-        if (NoDisplay())
-        {
-            return;
-        }
         var (engine, probe, log) = Scene();
         // A folder that does not exist yet: the writer makes it.
         var shot = Path.Combine(_folder, "nested", "frame.png");
@@ -86,13 +65,9 @@ public sealed class RaylibWindowTests : IDisposable
         Assert.True(frame.CountBright(32, 32, 600, 40) > 200, "no text in the status line");
     }
 
-    [Fact]
+    [WindowFact]
     public void Drawing_callback_replaces_the_placeholder_and_the_loop_ends_when_the_engine_shuts_down()
     {
-        if (NoDisplay())
-        {
-            return;
-        }
         var (engine, probe, log) = Scene(shutdownAt: 0.5f);
         var shot = Path.Combine(_folder, "callback.png");
         var options = new WindowOptions { ScreenshotAtSeconds = 0.2f, ScreenshotPath = shot, StopAfterSeconds = 10f };
@@ -121,6 +96,29 @@ public sealed class RaylibWindowTests : IDisposable
         AssertNear(Color.Red, frame.At(200, 175), "rectangle");
         AssertNear(Color.Black, frame.At(50, 50), "cleared background");
         AssertNear(Color.Black, frame.At(350, 175), "right of the rectangle");
+    }
+
+    [WindowFact]
+    public void A_fixed_step_advances_game_time_by_the_step_each_frame_without_pacing_the_frames()
+    {
+        var (engine, probe, log) = Scene();
+        var deltas = new List<float>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        // 300 frames of 1/600 s: paced at 60 Hz they would take 5 s.
+        var exit = new RaylibWindow().Run(engine, new WindowOptions { FixedStepSeconds = 1f / 600f, StopAfterSeconds = 0.5f }, e =>
+        {
+            deltas.Add(e.Time.DeltaTime);
+            Rl.ClearBackground(Color.Black);
+        });
+        _output.WriteLine($"{engine.Time.FrameCount} frames in {clock.Elapsed.TotalSeconds:0.00} s of wall time");
+
+        Assert.Equal(0, exit);
+        Assert.DoesNotContain(log.Lines, l => l.Type is LogType.Error or LogType.Exception);
+        Assert.InRange(engine.Time.FrameCount, 299, 302);
+        Assert.All(deltas, d => Assert.Equal(1f / 600f, d, 6));
+        Assert.True(clock.Elapsed.TotalSeconds < 3.5, $"the frames were paced: {clock.Elapsed.TotalSeconds:0.00} s");
+        Assert.True(probe.Updates >= 299);
     }
 
     static void AssertNear(Color expected, Color actual, string what)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pneumira.Desktop.Tests.Support;
 using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 using Xunit.Abstractions;
@@ -118,29 +119,22 @@ public sealed class SceneRendererWindowTests
         insetCam.Rect = new Rect(0.75f, 0.75f, 0.25f, 0.25f);
     }
 
-    [Fact]
+    [WindowFact]
     public void Lit_fogged_scene_through_two_cameras_and_a_broken_shader_on_the_fallback()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("No DISPLAY: window test not run (scripts/test runs it under xvfb-run).");
-            return;
-        }
         ShaderSource.Register(new ShaderSource("Test/Broken", BrokenVertex, "#version 330\nvoid main() { this is not glsl }"));
         var log = new LogRecorder();
         var engine = new Engine(new EngineOptions { Log = new EngineLog(log) });
         engine.Scenes.Register("render-test", BuildScene);
         engine.LoadSceneNow("render-test");
 
-        var folder = Environment.GetEnvironmentVariable("PNEUMIRA_SHOTS") ?? Path.Combine(Path.GetTempPath(), "pneumira-render");
-        var shot = Path.Combine(folder, "scene-renderer.png");
-        Directory.CreateDirectory(folder);
+        var shot = TestRun.PathFor("scene-renderer.png");
         File.Delete(shot);
         var renderer = new SceneRenderer(engine.Log);
         var window = new RaylibWindow();
         window.Closing += _ => renderer.Dispose();
         RenderStats? stats = null;
-        var exit = window.Run(engine, new WindowOptions { Width = 1280, Height = 720, ScreenshotAtSeconds = 1.5f, ScreenshotPath = shot, StopAfterSeconds = 1.6f },
+        var exit = window.Run(engine, new WindowOptions { Width = 1280, Height = 720, ScreenshotAtSeconds = 1.5f, ScreenshotPath = shot, StopAfterSeconds = 1.6f, FixedStepSeconds = 1f / 60f },
             e =>
             {
                 renderer.Draw(e);

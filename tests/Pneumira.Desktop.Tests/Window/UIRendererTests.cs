@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pneumira.Desktop.Tests.Support;
 using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 using Xunit.Abstractions;
@@ -9,41 +10,28 @@ namespace Pneumira.Desktop.Tests.Window;
 
 /// <summary>Draws a small canvas in the real window and checks its pixels where each element belongs.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class UIRendererTests : IDisposable
+public sealed class UIRendererTests
 {
     static readonly RlColor Background = new(16, 72, 90, 255);
     static readonly Platform.Color Orange = Platform.Color.FromHex("#FFA552");
 
     readonly ITestOutputHelper _output;
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "pneumira-ui-" + Guid.NewGuid().ToString("N"));
 
     public UIRendererTests(ITestOutputHelper output)
     {
         _output = output;
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
-
-    [Fact]
+    [WindowFact]
     public void Rounded_panel_half_filled_ring_and_outlined_text_land_where_they_belong_at_1280_by_720()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("No DISPLAY: window test not run (scripts/test runs it under xvfb-run).");
-            return;
-        }
         var log = new LogRecorder();
         var engine = new Engine(new EngineOptions { Log = new EngineLog(log) });
         engine.Scenes.Register("ui-test", Build);
         engine.LoadSceneNow("ui-test");
-        var shot = Path.Combine(_folder, "canvas.png");
-        var options = new WindowOptions { ScreenshotAtSeconds = 0.3f, ScreenshotPath = shot, StopAfterSeconds = 0.5f };
+        var shot = TestRun.PathFor("ui-canvas.png");
+        File.Delete(shot);
+        var options = new WindowOptions { ScreenshotAtSeconds = 0.3f, ScreenshotPath = shot, StopAfterSeconds = 0.5f, FixedStepSeconds = 1f / 60f };
         var window = new RaylibWindow();
         UIRenderer? renderer = null;
         window.Closing += _ => renderer?.Dispose();
@@ -55,11 +43,6 @@ public sealed class UIRendererTests : IDisposable
             renderer.Draw(e);
         });
         _output.WriteLine(log.Dump());
-        if (File.Exists(shot))
-        {
-            // Kept beside the temporary folder for a person to look at.
-            File.Copy(shot, Path.Combine(Path.GetTempPath(), "pneumira-ui-canvas.png"), overwrite: true);
-        }
 
         Assert.Equal(0, exit);
         Assert.DoesNotContain(log.Lines, l => l.Type is LogType.Error or LogType.Exception);

@@ -105,8 +105,8 @@ public sealed class RaylibWindowTests
         var deltas = new List<float>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
 
-        // 300 frames of 1/600 s: paced at 60 Hz they would take 5 s.
-        var exit = new RaylibWindow().Run(engine, new WindowOptions { FixedStepSeconds = 1f / 600f, StopAfterSeconds = 0.5f }, e =>
+        // 300 frames of 1/600 s: paced at 60 Hz they would take 5 s; a small window draws each in a few milliseconds.
+        var exit = new RaylibWindow().Run(engine, new WindowOptions { Width = 64, Height = 64, FixedStepSeconds = 1f / 600f, StopAfterSeconds = 0.5f }, e =>
         {
             deltas.Add(e.Time.DeltaTime);
             Rl.ClearBackground(Color.Black);

@@ -16,8 +16,13 @@ namespace Pneumira.Desktop.Tests.Window;
 /// </summary>
 public sealed class WindowScript
 {
-    /// <summary>Game seconds per frame unless told otherwise: coarse enough for slow software rendering.</summary>
-    public const float DefaultStep = 1f / 30f;
+    /// <summary>
+    /// Game seconds per frame unless told otherwise: as coarse as it can be while the camera
+    /// director still counts the frames as fast (above <see cref="SwitchCameraController.SlowFrameSeconds"/>
+    /// it lowers the resolution, which would change the pictures), so a frame drawn slowly by
+    /// software rendering still moves game time on by a good share of its wall time.
+    /// </summary>
+    public const float DefaultStep = 1f / 16f;
 
     readonly string _name;
     readonly List<Step> _steps = new();

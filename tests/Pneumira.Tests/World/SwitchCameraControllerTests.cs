@@ -124,7 +124,7 @@ public class SwitchCameraControllerTests
         Assert.Equal(1, pool.Created);
         var blits = Graphics.BlitCount;
         var picture = relay._renderTexture!;
-        typeof(Camera).GetMethod("RaiseRendered", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(main, null);
+        main.RaiseRendered();
         Assert.Equal(blits + 1, Graphics.BlitCount);
         Assert.False(picture.IsInUse);
         Assert.Null(relay._renderTexture);

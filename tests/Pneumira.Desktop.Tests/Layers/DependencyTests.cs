@@ -23,7 +23,8 @@ public class DependencyTests
         ["Pneumira.Host"] = ["Pneumira.Worlds"],
         ["Pneumira.Desktop"] = ["Pneumira.Host", "Pneumira.Platform.Raylib"],
         ["Pneumira.Platform.Tests"] = ["Pneumira.Platform"],
-        ["Pneumira.Tests"] = ["Pneumira"],
+        // The game's tests run whole exercises on the world scenes as the program registers them.
+        ["Pneumira.Tests"] = ["Pneumira", "Pneumira.Worlds"],
         ["Pneumira.Worlds.Tests"] = ["Pneumira.Worlds"],
         ["Pneumira.Host.Tests"] = ["Pneumira.Host"],
         ["Pneumira.Desktop.Tests"] = ["Pneumira.Desktop"],

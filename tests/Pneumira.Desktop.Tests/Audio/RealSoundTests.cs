@@ -123,7 +123,8 @@ public sealed class RealSoundTests(ITestOutputHelper output)
         var recording = TestRun.PathFor("real-sound-slow-frames.raw");
         File.Delete(recording);
         using var parec = Process.Start(new ProcessStartInfo("parec",
-            $"-d {sink}.monitor --raw --format=s16le --rate={Rate} --channels=2 --latency-msec=10 {recording}") { UseShellExecute = false })!;
+            $"-d {sink}.monitor --raw --format=s16le --rate={Rate} --channels=2 --latency-msec=10 {recording}")
+        { UseShellExecute = false })!;
         try
         {
             Assert.True(WaitFor(() => File.Exists(recording) && new FileInfo(recording).Length > 0, 10), "parec recorded nothing");

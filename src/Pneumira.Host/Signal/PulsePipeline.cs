@@ -344,8 +344,14 @@ public sealed class PulsePipeline : IPulseSink
         double time = peakIndex / Rate;
         long peak = (long)Math.Round(peakIndex);
         CandidateBeats++;
-        // A beat cut flat at a rail, or reaching into a clipped stretch, has no time to take.
-        bool good = peak - _lastClipped > BeatQuality.Before + ClipDetector.MinRun && _quality.Assess(peak);
+        if (peak - _lastClipped <= BeatQuality.Before + ClipDetector.MinRun)
+        {
+            // A beat cut flat at a rail, or reaching into a clipped stretch, has no time to take.
+            PeakFound?.Invoke(time, false);
+            BreakChain();
+            return;
+        }
+        bool good = _quality.Assess(peak);
         PeakFound?.Invoke(time, good);
         if (_quality.Unjudged && _earlyCount < _early.Length)
         {

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 using Pneumira.Host.Progress;
 
 namespace Pneumira.Desktop.Tests;
@@ -56,7 +55,7 @@ public sealed class KillTests : IDisposable
                 case "end write":
                     // Nothing is written to the store during play, so the lock taken now holds the end write up.
                     log.WaitFor("curState: was (Calibration) new (Play)", child);
-                    using (var holder = Lock())
+                    using (DatabaseLock.Hold(Path.Combine(_data, ProgressStartup.DatabaseFileName)))
                     {
                         log.WaitFor("=====> SENSOR-CLEAR", child);
                         Thread.Sleep(500);
@@ -122,16 +121,6 @@ public sealed class KillTests : IDisposable
     }
 
     ProgressStore Store() => new(Path.Combine(_data, ProgressStartup.DatabaseFileName));
-
-    SqliteConnection Lock()
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(_data, ProgressStartup.DatabaseFileName), Pooling = false }.ToString());
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "BEGIN EXCLUSIVE";
-        command.ExecuteNonQuery();
-        return connection;
-    }
 
     static string[] Keys(string json)
     {

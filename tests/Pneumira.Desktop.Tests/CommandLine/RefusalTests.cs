@@ -101,12 +101,7 @@ public sealed class RefusalTests : IDisposable
         Directory.CreateDirectory(dataDir);
         var path = Path.Combine(dataDir, ProgressStartup.DatabaseFileName);
         _ = new ProgressStore(path);
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "BEGIN EXCLUSIVE";
-        command.ExecuteNonQuery();
-        return connection;
+        return DatabaseLock.Hold(path);
     }
 
     /// <summary>

@@ -224,8 +224,10 @@ public sealed class MixerExchangeTests
     {
         var clock = Source(AudioClip.Create("loop", 7_777, 1, AudioMixer.DefaultSampleRate, new RampSignal()));
         clock.Loop = true;
+        // Looping: a card left to run flat out passes the end of any clip many times.
         var a = Source(_long);
         var b = Source(_long);
+        a.Loop = b.Loop = true;
         _engine.Audio.Exchange();
         var stop = false;
         var card = new Thread(() =>

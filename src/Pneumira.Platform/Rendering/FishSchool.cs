@@ -8,7 +8,8 @@ namespace Pneumira.Platform;
 /// and turns back at the box's walls. <see cref="NumberOfFish"/> are shown; growing the number
 /// adds fish near the school, shrinking it hides the last ones. Steering runs each frame over
 /// fixed arrays (allocated again only when the school must hold more fish than ever before);
-/// the renderer draws every shown fish with one instanced call.
+/// the renderer draws every shown fish with one instanced call. The fish's matrices are made
+/// when the renderer asks for them, so a school nobody draws (headless) only steers.
 /// </summary>
 public class FishSchool : Behaviour
 {
@@ -19,6 +20,8 @@ public class FishSchool : Behaviour
     Matrix4x4[] _matrices = [];
     int _shown;
     int _initialised;
+    // Fish moved by the last step whose matrices have not been made since.
+    int _stale;
     SeededRandom _random = new(7);
     float _time;
 
@@ -60,8 +63,23 @@ public class FishSchool : Behaviour
     /// <summary>Positions of the shown fish.</summary>
     public ReadOnlySpan<Vector3> Positions => _position.AsSpan(0, Math.Min(_shown, _initialised));
 
-    /// <summary>Local-to-world matrices of the shown fish (row-vector convention), updated each frame.</summary>
-    public ReadOnlySpan<Matrix4x4> Transforms => _matrices.AsSpan(0, Math.Min(_shown, _initialised));
+    /// <summary>Local-to-world matrices of the shown fish (row-vector convention), as the last step left them.</summary>
+    public ReadOnlySpan<Matrix4x4> Transforms
+    {
+        get
+        {
+            for (var i = 0; i < _stale; i++)
+            {
+                var v = _velocity[i];
+                var wiggle = MathF.Sin(_time * 9f + _phase[i]) * 0.12f;
+                var dir = Vector3.Normalize(new Vector3(v.X, v.Y * 0.5f, v.Z));
+                var rotation = EulerMath.LookRotation(dir, Vector3.UnitY) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wiggle);
+                _matrices[i] = Matrix4x4.CreateScale(_scale[i]) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(_position[i]);
+            }
+            _stale = 0;
+            return _matrices.AsSpan(0, Math.Min(_shown, _initialised));
+        }
+    }
 
     protected override void OnEnable() => RenderWorld.Of(Engine).Schools.Add(this);
 
@@ -123,12 +141,8 @@ public class FishSchool : Behaviour
             p += v * dt;
             _position[i] = p;
             _velocity[i] = v;
-
-            var wiggle = MathF.Sin(_time * 9f + _phase[i]) * 0.12f;
-            var dir = Vector3.Normalize(new Vector3(v.X, v.Y * 0.5f, v.Z));
-            var rotation = EulerMath.LookRotation(dir, Vector3.UnitY) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wiggle);
-            _matrices[i] = Matrix4x4.CreateScale(_scale[i]) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(p);
         }
+        _stale = n;
     }
 
     static float Contain(float offset, float half)

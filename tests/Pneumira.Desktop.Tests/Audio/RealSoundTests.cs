@@ -97,7 +97,7 @@ public sealed class RealSoundTests(ITestOutputHelper output)
             var ahead = (cueStart - eventPlayed) * 1000.0 / Rate;
             var buffer = device.BlockFrames * 1000.0 / Rate;
             var rate = (rateEndPos - rateStartPos) / (double)Rate / (rateEndWall - rateStartWall);
-            output.WriteLine($"cue began in the mix {ahead:0.0} ms after its event (one buffer = {buffer:0.0} ms); " +
+            output.WriteLine($"cue began in the mix {ahead:0.0} ms ({cueStart - eventPlayed} frames) after its event (one buffer = {buffer:0.0} ms); " +
                              $"heard in the recording {endToEnd:0.0} ms after the event (sink, monitor and recorder latency included); " +
                              $"music position rate {rate:0.0000} of real time over {rateEndWall - rateStartWall:0.0} s");
 
@@ -136,19 +136,30 @@ public sealed class RealSoundTests(ITestOutputHelper output)
             var tone = Source(engine, AudioClip.Create("tone", Rate, 1, Rate, new ToneSignal()), 1f, play: false);
             tone.Loop = true;
             tone.Play();
+            var cue = Source(engine, SoundLibrary.Shared.Clip("reef", "exhale"), 0.5f, play: false);
             var clock = Stopwatch.StartNew();
             var last = 0.0;
             var frames = 0;
-            long startPos = -1;
+            long startPos = -1, eventPlayed = -1, cueStart = -1;
             double startWall = 0;
             while (clock.Elapsed.TotalSeconds < 12)
             {
                 // An 80 ms frame: the game's work on a machine that cannot keep up.
                 Thread.Sleep(80);
                 var now = clock.Elapsed.TotalSeconds;
+                if (eventPlayed < 0 && now > 6)
+                {
+                    // A clock event on a slow frame: its cue still goes out with the card's next block.
+                    cue.Play();
+                    eventPlayed = device.FramesPlayed;
+                }
                 engine.Frame((float)(now - last));
                 last = now;
                 frames++;
+                if (eventPlayed >= 0 && cueStart < 0 && cue.TimeSamples > 0)
+                {
+                    cueStart = engine.Audio.FramesRendered - cue.TimeSamples;
+                }
                 if (startPos < 0 && now > 3)
                 {
                     startPos = engine.Audio.FramesRendered;
@@ -173,8 +184,11 @@ public sealed class RealSoundTests(ITestOutputHelper output)
             var gaps = Gaps(samples, from, to);
             output.WriteLine($"{frames} frames of about 80 ms; {(to - from) / (double)Rate:0.0} s of recording judged: {gaps.Count} gaps " +
                              $"({string.Join(", ", gaps.Take(5).Select(g => $"{g.Frames * 1000.0 / Rate:0.0} ms at {g.At / (double)Rate:0.00} s"))}); " +
-                             $"position rate {rate:0.0000} of real time; card blocks up to {device.BlockFrames} frames");
+                             $"position rate {rate:0.0000} of real time; card blocks up to {device.BlockFrames} frames; " +
+                             $"the cue began {cueStart - eventPlayed} frames after its event");
             Assert.True(to - from > 5 * Rate, "less than 5 s of the tone was recorded");
+            Assert.True(cueStart >= 0, "the cue never played");
+            Assert.InRange(cueStart - eventPlayed, 0, device.BlockFrames);
             Assert.Empty(gaps);
             Assert.InRange(rate, 0.98, 1.02);
         }

@@ -152,6 +152,63 @@ public sealed class SkyWindowTests
         Assert.True(sunLow.Horizon.R - sunLow.Horizon.B > calm.Horizon.R - calm.Horizon.B + 30, $"a low sun warms its horizon ({sunLow.Horizon} against {calm.Horizon})");
     }
 
+    [Fact]
+    public void The_scenes_sky_material_is_drawn_behind_everything_by_a_camera_that_clears_to_the_sky()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            _output.WriteLine("no DISPLAY: skipped (run under xvfb-run)");
+            return;
+        }
+        var engine = new Engine();
+        engine.Scenes.Register("sky material", e =>
+        {
+            var air = e.CreateObject("Air").AddComponent<RenderSettings>();
+            var sky = new Material(ShaderNames.Skydome, "Scene sky");
+            var (a, b, c, d, ee) = SkyModel.Coefficients(2f);
+            sky.SetVector("A", a);
+            sky.SetVector("B", b);
+            sky.SetVector("C", c);
+            sky.SetVector("D", d);
+            sky.SetVector("E", ee);
+            sky.SetTexture("_Sky", SkyTextures.Calm);
+            air.SkyMaterial = sky;
+            var sun = e.CreateObject("Sun");
+            sun.Transform.EulerAngles = new Vector3(50, 30, 0);
+            sun.AddComponent<Light>();
+            var ground = e.CreateObject("Ground");
+            ground.AddComponent<MeshFilter>().Mesh = MeshBuilder.PlaneGrid(200, 200, 4, 4);
+            ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Lit, "Grass") { Color = new Color(0.4f, 0.6f, 0.3f) };
+            var eye = e.CreateObject("Camera");
+            eye.Tag = Camera.MainCameraTag;
+            eye.Transform.Position = new Vector3(0, 3, 0);
+            eye.Transform.LookAt(new Vector3(10, 4, 0));
+            eye.AddComponent<Camera>().FarClipPlane = 200f;
+        });
+        engine.LoadSceneNow("sky material");
+        var window = new RaylibWindow();
+        var frame = new FrameRenderer(engine);
+        window.Closing += _ => frame.Dispose();
+        var shots = new ScreenshotWriter(engine.Log);
+        const string path = "/tmp/sky-scene-material.png";
+        var frames = 0;
+        window.Run(engine, new WindowOptions { Width = 640, Height = 360, Title = "sky material", StopAfterSeconds = 20f }, e =>
+        {
+            frame.Draw(e);
+            if (++frames == 5)
+            {
+                shots.Capture(path);
+                e.Shutdown();
+            }
+        });
+        using var png = PngFrame.Load(path);
+        var top = Average(png, png.Height / 20);
+        var bottom = Average(png, png.Height * 9 / 10);
+        _output.WriteLine($"top {top}, bottom {bottom}");
+        Assert.True(top.B > top.R + 40, $"the sky material behind the scene: {top}");
+        Assert.True(bottom.G > bottom.B, $"the ground in front of it: {bottom}");
+    }
+
     static float Saturation(Rgb c)
     {
         var max = Math.Max(c.R, Math.Max(c.G, c.B));

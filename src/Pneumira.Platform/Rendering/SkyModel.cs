@@ -21,6 +21,18 @@ public static class SkyModel
         new(-0.00325f * t + 0.04517f, -0.01092f * t + 0.05291f, -0.06696f * t + 0.37027f, 0)
     );
 
+    /// <summary>Writes "turbidity" and the coefficient vectors "A".."E" for <paramref name="t"/> into a sky-dome material.</summary>
+    public static void WriteTurbidity(Material sky, float t)
+    {
+        var (a, b, c, d, e) = Coefficients(t);
+        sky.SetFloat("turbidity", t);
+        sky.SetVector("A", a);
+        sky.SetVector("B", b);
+        sky.SetVector("C", c);
+        sky.SetVector("D", d);
+        sky.SetVector("E", e);
+    }
+
     /// <summary>Unit vector towards the sun for a height and azimuth in degrees.</summary>
     public static Vector3 SunDirection(float heightDegrees, float azimuthDegrees)
     {

@@ -333,13 +333,7 @@ public sealed class DynamicSky : Behaviour
         {
             return;
         }
-        var (a, b, c, d, e) = SkyModel.Coefficients(_turbidity);
-        _material.SetFloat("turbidity", _turbidity);
-        _material.SetVector("A", a);
-        _material.SetVector("B", b);
-        _material.SetVector("C", c);
-        _material.SetVector("D", d);
-        _material.SetVector("E", e);
+        SkyModel.WriteTurbidity(_material, _turbidity);
     }
 
     /// <summary>

@@ -165,12 +165,7 @@ public sealed class SkyWindowTests
         {
             var air = e.CreateObject("Air").AddComponent<RenderSettings>();
             var sky = new Material(ShaderNames.Skydome, "Scene sky");
-            var (a, b, c, d, ee) = SkyModel.Coefficients(2f);
-            sky.SetVector("A", a);
-            sky.SetVector("B", b);
-            sky.SetVector("C", c);
-            sky.SetVector("D", d);
-            sky.SetVector("E", ee);
+            SkyModel.WriteTurbidity(sky, 2f);
             sky.SetTexture("_Sky", SkyTextures.Calm);
             air.SkyMaterial = sky;
             var sun = e.CreateObject("Sun");

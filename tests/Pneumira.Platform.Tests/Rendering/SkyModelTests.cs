@@ -66,12 +66,7 @@ public class SkyModelTests
         Assert.Equal(authored, air.AmbientColor);
 
         var dome = new Material(ShaderNames.Skydome);
-        var (a, b, c, d, ee) = SkyModel.Coefficients(2);
-        dome.SetVector("A", a);
-        dome.SetVector("B", b);
-        dome.SetVector("C", c);
-        dome.SetVector("D", d);
-        dome.SetVector("E", ee);
+        SkyModel.WriteTurbidity(dome, 2f);
         air.SkyDomeMaterial = dome;
         air.UpdateEnvironment();
         Assert.True(air.AmbientColor.B > air.AmbientColor.R, $"{air.AmbientColor}");

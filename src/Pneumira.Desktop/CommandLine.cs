@@ -92,7 +92,7 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
         var screenshot = new Option<string[]>("--screenshot-at")
         {
-            Description = "Write the frame at SECONDS of game time to PATH (PNG). Needs the window; PATH's folder must exist.",
+            Description = "Write the frame at SECONDS of game time to PATH (PNG); may be given several times. Needs the window; PATH's folder must exist.",
             Arity = new ArgumentArity(2, 2),
             AllowMultipleArgumentsPerToken = true,
             HelpName = "SECONDS PATH",
@@ -103,7 +103,12 @@ public static class CommandLine
             {
                 return;
             }
-            // Pairs of SECONDS PATH, however many the option was given.
+            if (values.Length % 2 != 0)
+            {
+                r.AddError("--screenshot-at: give SECONDS and PATH each time.");
+                return;
+            }
+            // Pairs of SECONDS PATH, however many times the option was given.
             for (var i = 0; i + 1 < values.Length; i += 2)
             {
                 if (!TryParseSeconds(values[i], out _))
@@ -116,6 +121,14 @@ public static class CommandLine
                     r.AddError($"--screenshot-at: {problem}");
                     return;
                 }
+            }
+        });
+        var window = new Option<string?>("--window") { Description = "Window size in pixels, as WIDTHxHEIGHT (for example 1280x720); by default the window fits the screen.", HelpName = "WxH" };
+        window.Validators.Add(r =>
+        {
+            if (TryGet<string?>(r, out var value) && value is not null && ParseWindowSize(value) is null)
+            {
+                r.AddError($"--window: '{value}' is not a size; give WIDTHxHEIGHT, each {MinimumWindowSide} to {MaximumWindowSide} pixels (for example 1280x720).");
             }
         });
 
@@ -153,7 +166,7 @@ public static class CommandLine
 
         var play = new Command("play", "Run one breathing exercise.")
         {
-            world, minutes, platform, dev, headless, seconds, dataDir, fullscreen, screenshot, scenario, replay, loop, replayRate, seed, lang, fontScale, frameDelay,
+            world, minutes, platform, dev, headless, seconds, dataDir, fullscreen, window, screenshot, scenario, replay, loop, replayRate, seed, lang, fontScale, frameDelay,
         };
         play.Validators.Add(r =>
         {
@@ -182,7 +195,7 @@ public static class CommandLine
         });
         play.SetAction(parse =>
         {
-            var shot = parse.GetValue(screenshot);
+            var shots = parse.GetValue(screenshot) ?? [];
             var options = new PlayOptions
             {
                 World = parse.GetValue(world)!,
@@ -193,8 +206,10 @@ public static class CommandLine
                 Seconds = parse.GetValue(seconds),
                 DataDir = parse.GetValue(dataDir),
                 Fullscreen = parse.GetValue(fullscreen),
-                ScreenshotAt = shot is { Length: 2 } && TryParseSeconds(shot[0], out var at) ? at : null,
-                ScreenshotPath = shot is { Length: 2 } ? shot[1] : null,
+                WindowSize = parse.GetValue(window) is { } size ? ParseWindowSize(size) : null,
+                Screenshots = Enumerable.Range(0, shots.Length / 2)
+                    .Select(i => (TryParseSeconds(shots[2 * i], out var at) ? at : 0f, shots[2 * i + 1]))
+                    .ToList(),
                 Scenario = parse.GetValue(scenario),
                 Replay = parse.GetValue(replay),
                 Loop = parse.GetValue(loop),
@@ -423,6 +438,23 @@ public static class CommandLine
 
     const float MinFontScale = 1f;
     const float MaxFontScale = 1.3f;
+
+    public const int MinimumWindowSide = 160;
+    public const int MaximumWindowSide = 16384;
+
+    /// <summary>"1280x720" (or with a capital X) as a size; null when it is not one within the limits.</summary>
+    public static (int Width, int Height)? ParseWindowSize(string text)
+    {
+        var parts = text.Trim().Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w is < MinimumWindowSide or > MaximumWindowSide || h is < MinimumWindowSide or > MaximumWindowSide)
+        {
+            return null;
+        }
+        return (w, h);
+    }
 
     static bool TryParseSeconds(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 0 && float.IsFinite(value);

@@ -245,8 +245,10 @@ public sealed class GameSession
         var code = window.Run(engine, new WindowOptions
         {
             Fullscreen = _options.Fullscreen,
-            ScreenshotAtSeconds = _options.ScreenshotAt,
-            ScreenshotPath = _options.ScreenshotPath,
+            Width = _options.WindowSize?.Width ?? 1280,
+            Height = _options.WindowSize?.Height ?? 720,
+            ExactSize = _options.WindowSize is not null,
+            Screenshots = _options.Screenshots.Select(s => new ScheduledScreenshot(s.Seconds, s.Path)).ToList(),
             StopAfterSeconds = _options.Seconds,
             // Closing the window closes the exercise first, as a quit signal does.
             CloseRequested = () =>

@@ -22,9 +22,11 @@ public sealed record PlayOptions
 
     public bool Fullscreen { get; init; }
 
-    public float? ScreenshotAt { get; init; }
+    /// <summary>Frames to write, each at its game time, in the order given.</summary>
+    public IReadOnlyList<(float Seconds, string Path)> Screenshots { get; init; } = [];
 
-    public string? ScreenshotPath { get; init; }
+    /// <summary>The window's size in pixels when given with --window; otherwise it fits the screen.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     /// <summary>A scenario file or the name of a built-in scenario.</summary>
     public string? Scenario { get; init; }

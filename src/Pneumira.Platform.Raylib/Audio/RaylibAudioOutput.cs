@@ -57,7 +57,7 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         {
             if (!Raylib_cs.Raylib.IsAudioDeviceReady())
             {
-                Raylib_cs.Raylib.InitAudioDevice();
+                QuietAudioDevice.Init();
                 _ownsDevice = true;
             }
             if (!Raylib_cs.Raylib.IsAudioDeviceReady())

@@ -52,6 +52,10 @@ public sealed class RaylibWindow
         {
             EnterFullscreen();
         }
+        else if (!options.ExactSize)
+        {
+            FitToScreen(options);
+        }
         engine.Time.MaximumDeltaTime = MaximumDeltaTime;
 
         var placeholder = drawFrame is null ? new PlaceholderFrame(engine.Log) : null;
@@ -76,7 +80,8 @@ public sealed class RaylibWindow
     static void RunLoop(Engine engine, WindowOptions options, Action<Engine>? drawFrame,
         PlaceholderFrame? placeholder, ScreenshotWriter screenshots)
     {
-        var shotPending = options.ScreenshotAtSeconds is not null && options.ScreenshotPath is not null;
+        var shots = options.AllScreenshots();
+        var nextShot = 0;
         var closeAsked = false;
         while (!engine.IsShutDown)
         {
@@ -101,10 +106,10 @@ public sealed class RaylibWindow
             {
                 placeholder!.Draw(engine);
             }
-            if (shotPending && engine.Time.Time >= options.ScreenshotAtSeconds)
+            // A slow frame may pass several times at once: each of them gets this frame.
+            while (nextShot < shots.Count && engine.Time.Time >= shots[nextShot].Seconds)
             {
-                shotPending = false;
-                screenshots.Capture(options.ScreenshotPath!);
+                screenshots.Capture(shots[nextShot++].Path);
             }
             Rl.EndDrawing();
 
@@ -130,6 +135,22 @@ public sealed class RaylibWindow
         placeholder?.Dispose();
         Rl.CloseWindow();
         RaylibTraceLog.Detach();
+    }
+
+    /// <summary>The window opens where the screen has room for it (a portrait screen gets a portrait window).</summary>
+    static void FitToScreen(WindowOptions options)
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        var screenWidth = Rl.GetMonitorWidth(monitor);
+        var screenHeight = Rl.GetMonitorHeight(monitor);
+        var (w, h) = WindowFit.Fit(options.Width, options.Height, screenWidth, screenHeight);
+        if (w == options.Width && h == options.Height)
+        {
+            return;
+        }
+        Rl.SetWindowSize(w, h);
+        var origin = Rl.GetMonitorPosition(monitor);
+        Rl.SetWindowPosition((int)origin.X + (screenWidth - w) / 2, (int)origin.Y + (screenHeight - h) / 2);
     }
 
     static void EnterFullscreen()

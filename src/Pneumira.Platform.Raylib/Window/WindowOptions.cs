@@ -7,6 +7,13 @@ public sealed class WindowOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>
+    /// Open at exactly <see cref="Width"/> x <see cref="Height"/>. Otherwise that size is where
+    /// the window starts: it is turned to the screen's orientation and made smaller, keeping
+    /// its shape, until it fits the screen it opens on.
+    /// </summary>
+    public bool ExactSize { get; init; }
+
     public bool Fullscreen { get; init; }
 
     public string Title { get; init; } = "Pneumira";
@@ -30,6 +37,21 @@ public sealed class WindowOptions
     /// program leaves it unset and runs on real time.
     /// </summary>
     public float? FixedStepSeconds { get; init; }
+
+    /// <summary>More frames to write, each at its game time (in any order).</summary>
+    public IReadOnlyList<ScheduledScreenshot> Screenshots { get; init; } = [];
+
+    /// <summary>Every frame to write, <see cref="ScreenshotAtSeconds"/> included, earliest first.</summary>
+    public IReadOnlyList<ScheduledScreenshot> AllScreenshots()
+    {
+        var all = new List<ScheduledScreenshot>(Screenshots);
+        if (ScreenshotAtSeconds is { } at && ScreenshotPath is { } path)
+        {
+            all.Add(new ScheduledScreenshot(at, path));
+        }
+        // Stable: two shots at one time keep the order they were given in.
+        return all.OrderBy(s => s.Seconds).ToList();
+    }
 
     /// <summary>Game time after which the loop ends by itself, as if the window were closed.</summary>
     public float? StopAfterSeconds { get; init; }

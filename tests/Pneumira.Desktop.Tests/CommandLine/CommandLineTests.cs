@@ -24,6 +24,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--world", "moon", "--world")]
     [InlineData("--seconds", "-3", "--seconds")]
     [InlineData("--screenshot-at", "soon", "--screenshot-at")]
+    [InlineData("--window", "wide", "--window")]
+    [InlineData("--window", "100x720", "--window")]
     [InlineData("--frobnicate", "1", "--frobnicate")]
     public void A_wrong_option_or_value_is_one_line_naming_it_and_exit_code_2(string option, string value, string named)
     {
@@ -39,7 +41,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var help = Run("play", "--help");
         Assert.Equal(0, help.Code);
-        foreach (var option in new[] { "--world", "--minutes", "--platform", "--dev", "--headless", "--seconds", "--data-dir", "--fullscreen", "--screenshot-at" })
+        foreach (var option in new[] { "--world", "--minutes", "--platform", "--dev", "--headless", "--seconds", "--data-dir", "--fullscreen", "--screenshot-at", "--window" })
         {
             Assert.Contains(option, help.Out);
         }
@@ -49,6 +51,35 @@ public sealed class CommandLineTests : IDisposable
         var version = Run("--version");
         Assert.Equal(0, version.Code);
         Assert.Matches(@"^\d+\.\d+\.\d+", version.Out);
+    }
+
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("720X1280", 720, 1280)]
+    [InlineData(" 1920x1080 ", 1920, 1080)]
+    [InlineData("160x160", 160, 160)]
+    [InlineData("1280x", 0, 0)]
+    [InlineData("1280x720x3", 0, 0)]
+    [InlineData("-1280x720", 0, 0)]
+    [InlineData("1280*720", 0, 0)]
+    [InlineData("159x720", 0, 0)]
+    [InlineData("1280x16385", 0, 0)]
+    public void Window_sizes_parse_within_their_limits(string text, int width, int height)
+    {
+        var size = Pneumira.Desktop.CommandLine.ParseWindowSize(text);
+        Assert.Equal(width == 0 ? null : (width, height), size);
+    }
+
+    [Fact]
+    public void Screenshot_at_may_be_given_several_times_and_each_needs_its_two_values()
+    {
+        var twice = Run("play", "--headless", "--seconds", "1", "--data-dir", _data,
+            "--screenshot-at", "0.5", Path.Combine(_data, "a.png"), "--screenshot-at", "1", Path.Combine(_data, "b.png"));
+        Assert.Equal(0, twice.Code);
+        var odd = Run("play", "--headless", "--seconds", "1", "--data-dir", _data,
+            "--screenshot-at", "0.5", Path.Combine(_data, "a.png"), "--screenshot-at", "1");
+        Assert.Equal(2, odd.Code);
+        Assert.Contains("--screenshot-at", odd.Err);
     }
 
     [Fact]

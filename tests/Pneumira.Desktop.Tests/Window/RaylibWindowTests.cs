@@ -40,7 +40,17 @@ public sealed class RaylibWindowTests
         var (engine, probe, log) = Scene();
         // A folder that does not exist yet: the writer makes it.
         var shot = Path.Combine(_folder, "nested", "frame.png");
-        var options = new WindowOptions { ScreenshotAtSeconds = 1f, ScreenshotPath = shot, StopAfterSeconds = 1.5f };
+        // Shots given in any order, two of them at one time: each is written once, on its frame.
+        var early = Path.Combine(_folder, "early.png");
+        var twin = Path.Combine(_folder, "twin.png");
+        var options = new WindowOptions
+        {
+            ScreenshotAtSeconds = 1f,
+            ScreenshotPath = shot,
+            Screenshots = [new ScheduledScreenshot(0.5f, twin), new ScheduledScreenshot(0.5f, early)],
+            StopAfterSeconds = 1.5f,
+            ExactSize = true,
+        };
 
         var exit = new RaylibWindow().Run(engine, options);
         _output.WriteLine(log.Dump());
@@ -50,7 +60,10 @@ public sealed class RaylibWindowTests
         // The 60 Hz cap: 1.5 s must not take much more than 90 frames.
         Assert.InRange(engine.Time.FrameCount, 10, 100);
         Assert.Contains(log.Lines, l => l.Message == "probe: first update");
-        Assert.Contains(log.Lines, l => l.Message == "Screenshot written to " + shot);
+        foreach (var path in new[] { shot, early, twin })
+        {
+            Assert.Single(log.Lines, l => l.Message == "Screenshot written to " + path);
+        }
         Assert.DoesNotContain(log.Lines, l => l.Type is LogType.Error or LogType.Exception);
         Assert.True(probe.Paused, "OnApplicationPause(true) did not run at shutdown");
         Assert.True(probe.Destroyed, "OnDestroy did not run at shutdown");

@@ -208,8 +208,10 @@ public sealed class GameSession
         engine.Display = new DesktopDisplayControl(engine.Log);
         var shown = false;
         var stored = true;
+        var frame = new FrameRenderer(engine);
         ResultsScreen.Register(engine,
-            () => new ResultsScreen.Content(_world!.DisplayName, host.Report!, _store!.GetWorld(_world.Key), _language!),
+            () => new ResultsScreen.Content(WorldName(), host.Report!, _store!.GetWorld(_world!.Key), _language!,
+                host.StartGrowthPercent, frame.WorldPicture),
             next: () =>
             {
                 // The next exercise: the loader runs again and finds its bundle in the cache.
@@ -218,6 +220,24 @@ public sealed class GameSession
                 engine.LoadScene(LoaderScene.Name);
             },
             quit: engine.Shutdown);
+        // The first frame of the exercise's end keeps the world's picture for the results screen.
+        Scene? seen = null;
+        GameController? game = null;
+        var pictureTaken = false;
+        engine.FrameEnded += e =>
+        {
+            if (!ReferenceEquals(seen, e.ActiveScene))
+            {
+                seen = e.ActiveScene;
+                game = e.FindObjectOfType<GameController>();
+                pictureTaken = false;
+            }
+            if (!pictureTaken && game is not null && game.GetState() == GameState.Complete)
+            {
+                pictureTaken = true;
+                frame.CaptureWorldNext = true;
+            }
+        };
         engine.FrameEnded += e =>
         {
             // The game has cleared its scene and reported: the host shows how it went.
@@ -240,7 +260,6 @@ public sealed class GameSession
             engine.FrameEnded += _ => Thread.Sleep(delay);
         }
         window.Closing += _ => sound.Dispose();
-        var frame = new FrameRenderer(engine);
         window.Closing += _ => frame.Dispose();
         var code = window.Run(engine, new WindowOptions
         {
@@ -268,6 +287,10 @@ public sealed class GameSession
         (stored ? _output : _error).WriteLine(line);
         return stored;
     }
+
+    /// <summary>The world's name as the exercise's own screen writes it: the localized name, else the plain one.</summary>
+    string WorldName() =>
+        LocalizationTables.Embedded.Get(_language!, $"world.{_world!.Key}.name") is { Length: > 0 } name ? name : _world!.DisplayName;
 
     /// <summary>One line: how the run ended, the game time it took, and where the exercise stood.</summary>
     static string ResultLine(Engine engine, DesktopHost host)

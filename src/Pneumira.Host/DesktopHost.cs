@@ -142,6 +142,7 @@ public sealed class DesktopHost : IHostApplication
             return GameInfo;
         }
         var progress = _store?.GetWorld(_options.World) ?? WorldProgress.None;
+        StartGrowthPercent = progress.GrowthPercent;
         _exerciseId = _store?.BeginExercise(_options.World, _options.Minutes, progress.GrowthPercent, DateTime.UtcNow);
         if (_exerciseId is { } id)
         {
@@ -155,6 +156,9 @@ public sealed class DesktopHost : IHostApplication
 
     /// <summary>The moving threshold 0..1 as the swing that counts as movement: 0.3 (the default) is four beat heights.</summary>
     public static double MotionFactorFor(float threshold) => 1.0 + 10.0 * Math.Clamp(threshold, 0.05f, 1f);
+
+    /// <summary>The world's growth, in percent, when the current exercise asked for its parameters.</summary>
+    public int StartGrowthPercent { get; private set; }
 
     /// <summary>Readies the host for the next exercise of the same session: a new game-info string, a new record.</summary>
     public void BeginNext()

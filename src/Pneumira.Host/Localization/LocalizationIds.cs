@@ -77,6 +77,10 @@ public static class LocalizationIds
     public const string ResultsNoData = "results.no_data";
     public const string ResultsNext = "results.next";
     public const string ResultsQuit = "results.quit";
+    public const string ResultsChartHeart = "results.chart.heart";
+    public const string ResultsChartStress = "results.chart.stress";
+    public const string ResultsChartMinutes = "results.chart.minutes";
+    public const string ResultsChartLost = "results.chart.lost";
 
     /// <summary>The id of a world's display name, by the world's key word ("reef", "meadow", ...).</summary>
     public static string WorldName(string world) => "world." + world + ".name";

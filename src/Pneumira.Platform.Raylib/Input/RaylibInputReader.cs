@@ -25,6 +25,16 @@ internal static class RaylibInputReader
         }
         var keys = RaylibKeyMap.Keys;
         var raylibKeys = RaylibKeyMap.RaylibKeys;
+        // A tap shorter than a frame is pressed and released before the frame looks: raylib's
+        // queue of presses still holds it, and the engine counts it as one down and one up.
+        for (var pressed = Rl.GetKeyPressed(); pressed != 0; pressed = Rl.GetKeyPressed())
+        {
+            var i = raylibKeys.IndexOf((KeyboardKey)pressed);
+            if (i >= 0)
+            {
+                input.SetKey(keys[i], true);
+            }
+        }
         for (var i = 0; i < keys.Length; i++)
         {
             input.SetKey(keys[i], Rl.IsKeyDown(raylibKeys[i]));

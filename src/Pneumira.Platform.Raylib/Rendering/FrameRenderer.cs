@@ -20,10 +20,21 @@ public sealed class FrameRenderer : IDisposable
 
     public RenderStats Stats => _scene.Stats;
 
+    /// <summary>Keep the next frame's world, without the interface, as <see cref="WorldPicture"/>.</summary>
+    public bool CaptureWorldNext { get; set; }
+
+    /// <summary>The world as it was last captured, softened, for a screen shown after it.</summary>
+    public Texture? WorldPicture { get; private set; }
+
     public void Draw(Engine engine)
     {
         Rl.ClearBackground(Backdrop);
         _scene.Draw(engine);
+        if (CaptureWorldNext)
+        {
+            CaptureWorldNext = false;
+            WorldPicture = SoftPicture.OfScreen();
+        }
         _ui.Draw(engine);
     }
 

@@ -20,6 +20,9 @@ public sealed unsafe class UIRenderer : IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
+    // Rings of a soft outline beyond its hard one.
+    const int SoftRings = 3;
+
     readonly Engine _engine;
     readonly UITextureCache _textures = new();
     readonly UIFontCache _fonts;
@@ -154,11 +157,18 @@ public sealed unsafe class UIRenderer : IDisposable
                     {
                         var c = ToRl(effectColour);
                         var d = new Vector2(MathF.Abs(effect.EffectDistance.X), MathF.Abs(effect.EffectDistance.Y)) * pixelScale;
-                        if (effect is Outline)
+                        if (effect is Outline outline)
                         {
-                            foreach (var dir in s_outlineDirections)
+                            // A soft outline: fainter rings further out, drawn first, under the hard one.
+                            var soft = outline.Softness * pixelScale;
+                            for (var ring = soft > 0.5f ? SoftRings : 0; ring >= 0; ring--)
                             {
-                                Rl.DrawTextCodepoints(bucket.Font.Font, cps, count, at + dir * d, pixelSize, 0, c);
+                                var reach = d + new Vector2(soft * ring / SoftRings);
+                                var ringColour = ring == 0 ? c : new RlColor(c.R, c.G, c.B, (byte)(c.A * (1f - ring / (SoftRings + 1f)) * 0.5f));
+                                foreach (var dir in s_outlineDirections)
+                                {
+                                    Rl.DrawTextCodepoints(bucket.Font.Font, cps, count, at + dir * reach, pixelSize, 0, ringColour);
+                                }
                             }
                         }
                         else

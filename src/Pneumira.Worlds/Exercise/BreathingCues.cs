@@ -6,8 +6,10 @@ namespace Pneumira.Worlds;
 
 /// <summary>
 /// The breathing cues on the world: the cycle progress ring with its white tip and the instruction
-/// text in its phase colour inside it, on a soft dark disc that is also the dashboard's guide
-/// image, with the calm radar glow behind; and the side markers on both screen edges.
+/// text in its phase colour inside it, with a soft dark outline, on a soft dark disc that is also
+/// the dashboard's guide image, with a faint calm radar glow behind; and the side markers on both
+/// screen edges. The ring stands in the right part of the screen, beside the middle where the
+/// camera shots put what grows and what is revealed.
 /// </summary>
 public static class BreathingCues
 {
@@ -18,15 +20,23 @@ public static class BreathingCues
     /// <summary>Height of the ring's centre above the screen's; the calibration steps centre their indicators there too.</summary>
     public const float CentreY = 40f;
 
-    /// <summary>The ring group, centred a little above the middle of the screen.</summary>
+    /// <summary>
+    /// Where across the screen the ring's centre stands, as a share of the width: clear of the
+    /// middle in landscape (the right third) and in portrait (the ring's left edge just right of
+    /// the centre line), and inside the side markers in both.
+    /// </summary>
+    public const float AcrossShare = 0.74f;
+
+    /// <summary>The ring group, a little above the middle of the screen, in its right part.</summary>
     public static BreathingCuesParts BuildGuide(Engine e, SceneObject canvas, WorldContent info)
     {
-        var pneumira = UiKit.Node(e, "Pneumira", canvas, UiKit.Centre, new Vector2(0, CentreY), new Vector2(GuideSize, GuideSize));
+        var pneumira = UiKit.Node(e, "Pneumira", canvas, new Vector2(AcrossShare, 0.5f), new Vector2(0, CentreY), new Vector2(GuideSize, GuideSize), UiKit.Centre);
         // The guide image: SlideUI tints it white with its fade, so the disc carries its own colour.
-        var guide = UiKit.Picture(pneumira, Shapes.Glow("guide-disc", Palette.Slate, 0.5f, 1.2f), Color.White);
+        var guide = UiKit.Picture(pneumira, Shapes.Glow("guide-disc", Palette.Slate, 0.55f, 1.1f), Color.White);
 
-        var radarObject = UiKit.Node(e, "reefGlowRadar", pneumira, UiKit.Centre, Vector2.Zero, new Vector2(720, 720));
-        var radar = UiKit.Picture(radarObject, Shapes.Glow("radar-glow", Palette.Calm, 0.55f, 1.4f), Color.White);
+        // Calm shows as a faint green breath of light around the ring, not a lamp behind the word.
+        var radarObject = UiKit.Node(e, "reefGlowRadar", pneumira, UiKit.Centre, Vector2.Zero, new Vector2(640, 640));
+        var radar = UiKit.Picture(radarObject, Shapes.Glow("radar-glow", Palette.Calm, 0.22f, 1.8f), Color.White);
 
         var ringSize = new Vector2(RingOuterRadius * 2, RingOuterRadius * 2);
         var ring = SpriteFactory.Ring(RingOuterRadius, RingInnerRadius);
@@ -35,14 +45,18 @@ public static class BreathingCues
         var tip = RingFill(UiKit.Node(e, "whiteTip", pneumira, UiKit.Centre, Vector2.Zero, ringSize), ring, Color.White);
         var progress = RingFill(UiKit.Node(e, "breatheProgress", pneumira, UiKit.Centre, Vector2.Zero, ringSize), ring, Palette.Calm);
 
+        // The object whose outline takes the phase colour: a faint tint of the phase under the
+        // word. The word itself keeps a soft dark outline, so its colour reads on any water or sand.
+        var haloObject = UiKit.Node(e, "breatheHalo", pneumira, UiKit.Centre, Vector2.Zero, new Vector2(380, 140));
+        var halo = UiKit.Picture(haloObject, Shapes.Glow("text-halo", Palette.Slate, 0.3f, 1.2f), Color.White);
+        var phaseOutline = haloObject.AddComponent<Outline>();
+        phaseOutline.EffectColor = Palette.Inhale;
         var textObject = UiKit.Node(e, "breatheText", pneumira, UiKit.Centre, Vector2.Zero, new Vector2(380, 140));
-        // The object whose outline takes the phase colour also carries a faint light halo behind the word.
-        var halo = UiKit.Picture(textObject, Shapes.Glow("text-halo", Color.White, 0.16f, 1.2f), Color.White);
         var text = UiKit.Label(textObject, BreatheScript.DefaultInhaleText, null, TypeScale.Instruction, Palette.Inhale);
         text.Overflow = TextOverflow.Overflow;
-        var outline = textObject.AddComponent<Outline>();
-        outline.EffectColor = Palette.Inhale;
-        outline.EffectDistance = new Vector2(1.2f, -1.2f);
+        var outline = UiKit.SoftOutline(textObject, 1.6f);
+        outline.EffectColor = Palette.InstructionOutline;
+        outline.Softness = 4f;
         var scaler = textObject.AddComponent<UITextScaler>();
         // Fitted into 380 units, the swollen word (1.5 times) stays inside the ring's hole.
         scaler.constrain = textObject.RectTransform;

@@ -4,23 +4,47 @@ using Pneumira.Platform;
 namespace Pneumira.Worlds;
 
 /// <summary>
-/// The white calibration panel of every world: the step markers, the finger, progress and done
-/// steps sliding in turn (clipped to the panel), and the pulse graph along the bottom. Positions
-/// are from the screen's centre, so the layout holds in landscape and in portrait.
+/// The calibration panel of every world: the world stays in view, softly dimmed, around a white
+/// card in the middle that holds the step markers, the finger, progress and done steps sliding in
+/// turn (clipped to the card) and the pulse graph along its bottom. The card is opaque and covers
+/// the dashboard, which is held up behind it. Positions are from the screen's centre, so the
+/// layout holds in landscape and in portrait.
 /// </summary>
 public static class CalibrationPanel
 {
     const float TitleY = 290f;
     const float StepWidth = 2800f;
 
+    /// <summary>The card: from just under the HUD's top corners down over the dashboard.</summary>
+    public static readonly Vector2 CardSize = new(1120, 916);
+
+    /// <summary>The card's centre below the screen's; its content keeps the screen's centre.</summary>
+    public const float CardCentreY = -58f;
+
+    /// <summary>The world around the card: dimmed, still in view.</summary>
+    static readonly Color Dim = Color.FromHex("#0B1E2B").WithAlpha(0.42f);
+
     public static CalibrationController Build(Engine e, SceneObject canvas, HudParts hud, DashboardParts dashboard, SceneObject pneumira)
     {
         var panel = UiKit.Fill(e, "Calibration", canvas);
-        var background = UiKit.Picture(panel, null, CalibrationController.ShowBGColor);
+        // The flow fades this image's colour from its white to clear: the dim lives in the sprite.
+        var background = UiKit.Picture(panel, Painter.Sprite("calibration-dim", 4, 4, (_, _) => Dim), CalibrationController.ShowBGColor);
         // The panel covers the world: taps meant for the world wait until it has gone.
         background.RaycastTarget = true;
-        panel.AddComponent<RectMask>();
+        var cardShadow = UiKit.Node(e, "CardShadow", panel, UiKit.Centre, new Vector2(0, CardCentreY - 8), CardSize + new Vector2(Shapes.ShadowBlur * 2), UiKit.Centre);
+        var shadowImage = UiKit.Picture(cardShadow, Shapes.PanelShadow, Palette.Slate.WithAlpha(0.3f));
+        var card = UiKit.Node(e, "Card", panel, UiKit.Centre, new Vector2(0, CardCentreY), CardSize, UiKit.Centre);
+        var cardImage = UiKit.Picture(card, Shapes.Panel, Color.White);
+        card.AddComponent<RectMask>();
+        var follow = panel.AddComponent<FollowAlpha>();
+        follow.source = background;
+        follow.shownAlpha = CalibrationController.ShowBGColor.A;
+        follow.Add(cardImage);
+        follow.Add(shadowImage);
         var calibration = panel.AddComponent<CalibrationController>();
+        // The buttons at the top corners stay over the dimmed world, not over white: they stay light.
+        calibration.panelIconColor = Color.White;
+        panel = card;
         calibration.closeBtnImage = hud.CloseButton;
         calibration.pneumira = pneumira;
         calibration.top = hud.Top;
@@ -30,6 +54,7 @@ public static class CalibrationPanel
         var heart = FingerStep.Build(e, panel, hud, dashboard);
         var progress = ProgressStep(e, panel, hud, calibration);
         var done = DoneStep(e, panel, hud, dashboard);
+        heart.panelIconColor = progress.panelIconColor = done.panelIconColor = Color.White;
         heart.pulseGraph = calibration.drawGraph;
         calibration.Step1 = heart;
         calibration.Step2 = progress;
@@ -40,7 +65,7 @@ public static class CalibrationPanel
     /// <summary>Three grey dots under the top bar; a blue pill fades in over the current step's dot.</summary>
     static ArrowsController StepMarkers(Engine e, SceneObject panel)
     {
-        var arrows = UiKit.Node(e, "Arrows", panel, UiKit.Centre, new Vector2(0, 365), new Vector2(220, 24));
+        var arrows = UiKit.Node(e, "Arrows", panel, UiKit.Centre, new Vector2(0, 365 - CardCentreY), new Vector2(220, 24));
         var markers = arrows.AddComponent<ArrowsController>();
         var faders = new ShowHideController[3];
         for (var i = 0; i < 3; i++)
@@ -136,13 +161,14 @@ public static class CalibrationPanel
     }
 
     /// <summary>
-    /// A step panel: the panel's full height and a fixed width wider than any screen, centred, so
-    /// sliding it by its own width takes it fully out of view in either orientation.
+    /// A step panel: the card's full height and a fixed width wider than any screen, centred on
+    /// the screen's centre, so sliding it by its own width takes it fully out of view in either
+    /// orientation.
     /// </summary>
     public static SceneObject Step(Engine e, SceneObject panel, string name)
     {
         var step = e.CreateUIObject(name, panel);
-        step.RectTransform!.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), UiKit.Centre, Vector2.Zero, new Vector2(StepWidth, 0));
+        step.RectTransform!.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), UiKit.Centre, new Vector2(0, -CardCentreY), new Vector2(StepWidth, 0));
         return step;
     }
 

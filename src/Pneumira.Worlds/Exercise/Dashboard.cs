@@ -5,18 +5,20 @@ namespace Pneumira.Worlds;
 
 /// <summary>
 /// The dashboard at the bottom centre: time left, growth and stress on a translucent slate bar.
-/// It slides down by its own height (a strip stays in view to tap) and back up on a tap.
+/// It slides down by its own height, which includes its margin above the screen's edge, so it
+/// leaves the screen entirely; a tap anywhere on the world brings it back up.
 /// </summary>
 public static class Dashboard
 {
     public static readonly Vector2 Size = new(1040, 156);
     const float Margin = 24f;
     static readonly Color Cover = Color.FromHex("#3B4956");
-    static readonly Color LabelColor = new(1, 1, 1, 0.72f);
+    static readonly Color LabelColor = new(1, 1, 1, 0.86f);
 
     public static DashboardParts Build(Engine e, SceneObject canvas, Image guide)
     {
-        var dashboard = UiKit.Node(e, "Dashboard", canvas, UiKit.Bottom, new Vector2(0, Margin), Size);
+        var slider = UiKit.Node(e, "Dashboard", canvas, UiKit.Bottom, Vector2.Zero, Size + new Vector2(0, Margin), UiKit.Bottom);
+        var dashboard = UiKit.Fill(e, "Body", slider, bottom: Margin);
         var backgroundObject = UiKit.Fill(e, "DashboardBackground", dashboard);
         // Calibration takes the sprite away and tints the rectangle; the end of calibration puts
         // it back in white, so the slate lives in the sprite.
@@ -38,7 +40,7 @@ public static class Dashboard
         var (mask, picture) = StressMeter.Build(e, dashboard, "StressMeter", UiKit.Left, new Vector2(870, 0), Cover);
         Label(e, dashboard, "StressLabel", new Vector2(912, 0), "Stress", "hud.stress", 116);
 
-        var slide = dashboard.AddComponent<SlideUI>();
+        var slide = slider.AddComponent<SlideUI>();
         slide.guide = guide;
         return new DashboardParts(slide, background, sprite, time, timeFader, growth, blinking, mask, picture);
     }

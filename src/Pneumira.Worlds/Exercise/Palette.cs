@@ -16,11 +16,16 @@ public static class Palette
     /// <summary>The calm green deep enough to read as text on the white panel.</summary>
     public static readonly Color CalmDeep = Color.FromHex("#3E9A63");
 
-    /// <summary>Translucent slate behind light text on the world.</summary>
-    public static readonly Color Glass = Slate.WithAlpha(0.62f);
+    /// <summary>Translucent slate behind light text on the world: dense enough that white text
+    /// on it reads at 4.5:1 or more over the brightest sand.</summary>
+    public static readonly Color Glass = Slate.WithAlpha(0.8f);
 
     /// <summary>The soft dark outline of text on the world.</summary>
     public static readonly Color TextOutline = Color.FromHex("#14202B").WithAlpha(0.55f);
+
+    /// <summary>The soft dark outline of the instruction word: dense at the glyphs' edge, so the
+    /// phase colours read at 4.5:1 or more on any picture of the world.</summary>
+    public static readonly Color InstructionOutline = Color.FromHex("#0E1822").WithAlpha(0.85f);
 
     /// <summary>Tracks of bars, rings and switches on the white panel.</summary>
     public static readonly Color Track = Color.FromHex("#E3E8ED");

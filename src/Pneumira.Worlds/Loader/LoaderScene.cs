@@ -25,7 +25,8 @@ public static class LoaderScene
         var text = textObject.AddComponent<Text>();
         text.FontSize = 40;
         text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Palette.Slate;
+        // Light on the dark backdrop the window clears to while no world is drawn.
+        text.Color = Palette.OnWorld;
         var status = textObject.AddComponent<LoaderStatus>();
         status.reloader = reloader;
         status.text = text;

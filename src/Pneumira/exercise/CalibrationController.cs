@@ -11,6 +11,10 @@ namespace Pneumira;
 public sealed class CalibrationController : Behaviour
 {
     /// <summary>The calibration state.</summary>
+    /// <summary>The close button's colour while the panel is up: black as over a white panel; a
+    /// scene whose panel leaves the button over the world keeps it light.</summary>
+    public Color panelIconColor = Color.Black;
+
     public enum State
     {
         Heart = 0,
@@ -71,7 +75,7 @@ public sealed class CalibrationController : Behaviour
         curState = State.Heart;
         if (closeBtnImage is not null)
         {
-            closeBtnImage.Color = Color.Black;
+            closeBtnImage.Color = panelIconColor;
         }
         breatheScript = pneumira?.GetComponent<BreatheScript>();
     }
@@ -223,7 +227,7 @@ public sealed class CalibrationController : Behaviour
                 SetGraphEnabled(true);
                 graphHider?.Show(null);
                 Show();
-                Tint(closeBtnImage, Color.Black);
+                Tint(closeBtnImage, panelIconColor);
                 break;
         }
         curState = state;

@@ -72,8 +72,8 @@ public sealed class DoneStateController : StateController
 
     protected override void beforeShow()
     {
-        Tint(optionsBtn1, Color.Black);
-        Tint(optionsBtn2, Color.Black);
+        Tint(optionsBtn1, panelIconColor);
+        Tint(optionsBtn2, panelIconColor);
     }
 
     protected override void afterShow()

@@ -39,8 +39,8 @@ public sealed class ProgressStateController : StateController
         {
             ProgressImage.FillAmount = 0f;
         }
-        Tint(optionsBtn1, Color.Black);
-        Tint(optionsBtn2, Color.Black);
+        Tint(optionsBtn1, panelIconColor);
+        Tint(optionsBtn2, panelIconColor);
     }
 
     protected override void afterShow()

@@ -19,6 +19,10 @@ public abstract class StateController : Behaviour
     public Vector2 leftAnchoredPosition;
     public float time;
 
+    /// <summary>The options buttons' colour while this step is up: black as over a white panel; a
+    /// scene whose panel leaves the buttons over the world keeps them light.</summary>
+    public Color panelIconColor = Color.Black;
+
     Sequence? _slide;
     bool _placed;
 

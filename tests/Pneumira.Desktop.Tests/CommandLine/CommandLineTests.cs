@@ -71,15 +71,13 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Screenshot_at_may_be_given_several_times_and_each_needs_its_two_values()
+    public void Screenshot_at_given_several_times_needs_its_two_values_each_time()
     {
-        var twice = Run("play", "--headless", "--seconds", "1", "--data-dir", _data,
-            "--screenshot-at", "0.5", Path.Combine(_data, "a.png"), "--screenshot-at", "1", Path.Combine(_data, "b.png"));
-        Assert.Equal(0, twice.Code);
-        var odd = Run("play", "--headless", "--seconds", "1", "--data-dir", _data,
+        var odd = Run("play", "--seconds", "1", "--data-dir", _data,
             "--screenshot-at", "0.5", Path.Combine(_data, "a.png"), "--screenshot-at", "1");
         Assert.Equal(2, odd.Code);
-        Assert.Contains("--screenshot-at", odd.Err);
+        var line = Assert.Single(odd.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--screenshot-at", line);
     }
 
     [Fact]

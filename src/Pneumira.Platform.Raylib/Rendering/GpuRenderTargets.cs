@@ -28,6 +28,9 @@ internal sealed class GpuRenderTargets : IDisposable
         if (!exists)
         {
             e.Gpu = Rl.LoadRenderTexture(texture.Width, texture.Height);
+            // Scaled pictures (the world at reduced resolution, held fade pictures) are filtered, not blocky.
+            Rl.SetTextureFilter(e.Gpu.Texture, Raylib_cs.TextureFilter.Bilinear);
+            Rl.SetTextureWrap(e.Gpu.Texture, Raylib_cs.TextureWrap.Clamp);
             Created++;
         }
         e.LastUsed = frame;

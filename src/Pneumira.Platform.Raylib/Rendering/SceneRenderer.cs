@@ -21,6 +21,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 {
     readonly EngineLog _log;
     readonly ShaderLibrary _shaders;
+    readonly EdgeSmoothing _postProcess;
     readonly GpuMeshCache _meshes = new();
     readonly GpuTextureCache _textures = new();
     readonly GpuRenderTargets _targets = new();
@@ -38,14 +39,21 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     bool _disposed;
     RenderTexture? _bound;
 
+    // A camera that draws nothing, whose clear waits to learn whether a copy covers it.
+    Camera? _pendingClear;
+
     public SceneRenderer(EngineLog log)
     {
         _log = log;
         _shaders = new ShaderLibrary(log);
+        _postProcess = new EdgeSmoothing(log);
         _binder = new ShaderBinder(_textures, _targets);
         _list = new DrawList(_shaders, Stats);
         _fades = new FadeCompositor(_targets, Stats);
     }
+
+    /// <summary>Whether the world's picture is smoothed (edge antialiasing) as it is copied to the screen.</summary>
+    public bool Antialiasing { get; set; } = true;
 
     /// <summary>What the last <see cref="Draw"/> drew.</summary>
     public RenderStats Stats { get; } = new();
@@ -129,16 +137,21 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         var partial = vx != 0 || vy != 0 || vw != tw || vh != th;
         Stats.Cameras++;
 
-        if (partial)
+        if (camera.CullingMask == 0)
         {
-            // Raylib's 2D coordinates start at the top; the viewport's at the bottom.
-            Rl.BeginScissorMode(vx, th - vy - vh, vw, vh);
+            // A camera that draws no layer shows only its clear, and only where its after-render
+            // step copies nothing over it: a copy of a picture over its whole target makes the
+            // clear (colour, depth and stencil) wasted work, so it waits until that is known.
+            _pendingClear = camera;
+            camera.RaiseRendered();
+            if (ReferenceEquals(_pendingClear, camera))
+            {
+                _pendingClear = null;
+                ClearViewport(camera, settings, vx, vy, vw, vh, th, partial);
+            }
+            return;
         }
-        Clear(camera, settings, vx, th - vy - vh, vw, vh);
-        if (partial)
-        {
-            Rl.EndScissorMode();
-        }
+        ClearViewport(camera, settings, vx, vy, vw, vh, th, partial);
 
         var eye = camera.Transform.Position;
         var rot = camera.Transform.Rotation;
@@ -181,6 +194,20 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         Rl.EndMode3D();
         Rlgl.DisableDepthTest();
         camera.RaiseRendered();
+    }
+
+    void ClearViewport(Camera camera, RenderSettings settings, int vx, int vy, int vw, int vh, int th, bool partial)
+    {
+        if (partial)
+        {
+            // Raylib's 2D coordinates start at the top; the viewport's at the bottom.
+            Rl.BeginScissorMode(vx, th - vy - vh, vw, vh);
+        }
+        Clear(camera, settings, vx, th - vy - vh, vw, vh);
+        if (partial)
+        {
+            Rl.EndScissorMode();
+        }
     }
 
     void Clear(Camera camera, RenderSettings settings, int x, int y, int w, int h)
@@ -432,14 +459,28 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     {
         var src = _targets.Get(source, _frame);
         var previous = _bound;
+        // The copy covers the whole target with an opaque picture: a clear still waiting for it is not needed.
+        if (_pendingClear is { } waiting && ReferenceEquals(waiting.TargetTexture is { IsReleased: false } t ? t : null, destination)
+            && waiting.Rect is { X: <= 0, Y: <= 0, Width: >= 1, Height: >= 1 })
+        {
+            _pendingClear = null;
+        }
         BindTarget(destination);
         var w = destination?.Width ?? Rl.GetRenderWidth();
         var h = destination?.Height ?? Rl.GetRenderHeight();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
-        Rl.BeginBlendMode(BlendMode.Alpha);
+        // The world's picture is opaque: written as it is, without blending. Onto the screen it
+        // goes through the edge smoothing pass (the world's own antialiasing), filtered when scaled.
+        Rlgl.DisableColorBlend();
+        var smooth = destination is null && Antialiasing && _postProcess.Begin(src.Texture.Width, src.Texture.Height);
         Rl.DrawTexturePro(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, RlColor.White);
-        Rl.EndBlendMode();
+        if (smooth)
+        {
+            _postProcess.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Stats.DrawCalls++;
         BindTarget(previous);
     }
@@ -484,5 +525,6 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         _textures.Dispose();
         _targets.Dispose();
         _shaders.Dispose();
+        _postProcess.Dispose();
     }
 }

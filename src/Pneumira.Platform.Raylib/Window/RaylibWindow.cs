@@ -35,8 +35,11 @@ public sealed class RaylibWindow
         }
 
         RaylibTraceLog.Attach(engine.Log);
-        // No vsync: the frame cap paces the loop, so the rate is the same on every display.
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No vsync: the frame cap paces the loop, so the rate is the same on every display. No
+        // multisampling: the world picture has its own antialiasing, and the interface's shapes
+        // and text are smooth by their own coverage; on the software renderer the window's 4x
+        // multisampling cost more than half the frame.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
         {

@@ -54,9 +54,9 @@ public static class BreathingCues
         var textObject = UiKit.Node(e, "breatheText", pneumira, UiKit.Centre, Vector2.Zero, new Vector2(380, 140));
         var text = UiKit.Label(textObject, BreatheScript.DefaultInhaleText, null, TypeScale.Instruction, Palette.Inhale);
         text.Overflow = TextOverflow.Overflow;
-        var outline = UiKit.SoftOutline(textObject, 1.6f);
+        var outline = UiKit.SoftOutline(textObject, 2.2f);
         outline.EffectColor = Palette.InstructionOutline;
-        outline.Softness = 4f;
+        outline.Softness = 5f;
         var scaler = textObject.AddComponent<UITextScaler>();
         // Fitted into 380 units, the swollen word (1.5 times) stays inside the ring's hole.
         scaler.constrain = textObject.RectTransform;

@@ -25,7 +25,7 @@ public static class Palette
 
     /// <summary>The soft dark outline of the instruction word: dense at the glyphs' edge, so the
     /// phase colours read at 4.5:1 or more on any picture of the world.</summary>
-    public static readonly Color InstructionOutline = Color.FromHex("#0E1822").WithAlpha(0.85f);
+    public static readonly Color InstructionOutline = Color.FromHex("#0E1822").WithAlpha(0.92f);
 
     /// <summary>Tracks of bars, rings and switches on the white panel.</summary>
     public static readonly Color Track = Color.FromHex("#E3E8ED");

@@ -266,7 +266,7 @@ public sealed class GameSession
             Fullscreen = _options.Fullscreen,
             Width = _options.WindowSize?.Width ?? 1280,
             Height = _options.WindowSize?.Height ?? 720,
-            ExactSize = _options.WindowSize is not null,
+            FitToScreen = _options.WindowSize is null,
             Screenshots = _options.Screenshots.Select(s => new ScheduledScreenshot(s.Seconds, s.Path)).ToList(),
             StopAfterSeconds = _options.Seconds,
             // Closing the window closes the exercise first, as a quit signal does.

@@ -55,7 +55,7 @@ public sealed class RaylibWindow
         {
             EnterFullscreen();
         }
-        else if (!options.ExactSize)
+        else if (options.FitToScreen)
         {
             FitToScreen(options);
         }

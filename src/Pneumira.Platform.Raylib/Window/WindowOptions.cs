@@ -8,11 +8,11 @@ public sealed class WindowOptions
     public int Height { get; init; } = 720;
 
     /// <summary>
-    /// Open at exactly <see cref="Width"/> x <see cref="Height"/>. Otherwise that size is where
-    /// the window starts: it is turned to the screen's orientation and made smaller, keeping
-    /// its shape, until it fits the screen it opens on.
+    /// Treat <see cref="Width"/> x <see cref="Height"/> as where the window starts: it is turned
+    /// to the screen's orientation and made smaller, keeping its shape, until it fits the screen
+    /// it opens on. Otherwise the window opens at exactly that size.
     /// </summary>
-    public bool ExactSize { get; init; }
+    public bool FitToScreen { get; init; }
 
     public bool Fullscreen { get; init; }
 

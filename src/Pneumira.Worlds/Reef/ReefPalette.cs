@@ -5,11 +5,13 @@ namespace Pneumira.Worlds.Reef;
 /// <summary>The reef's colours in one place: water from turquoise to deep blue, warm corals, pale sand.</summary>
 internal static class ReefPalette
 {
-    public static readonly Color WaterTop = Color.FromHex("#2A9DB5");
+    // The top of the water is the palette's turquoise: brighter reads as a lit sky, not the sea.
+    public static readonly Color WaterTop = Color.FromHex("#1B6F8A");
     public static readonly Color WaterMid = Color.FromHex("#1B6F8A");
     public static readonly Color WaterDeep = Color.FromHex("#0B3048");
     public static readonly Color Fog = Color.FromHex("#17607A");
-    public static readonly Color Ambient = new(0.30f, 0.42f, 0.50f);
+    // A little warmth in the ambient keeps the sand sand-coloured when stress takes the key light away.
+    public static readonly Color Ambient = new(0.36f, 0.44f, 0.50f);
     public static readonly Color Sun = new(1f, 0.96f, 0.86f);
     public static readonly Color TopLight = new(0.55f, 0.85f, 1f);
 

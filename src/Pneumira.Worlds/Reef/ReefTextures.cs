@@ -20,15 +20,19 @@ internal static class ReefTextures
         return Color.Lerp(ReefPalette.SandDark, ReefPalette.Sand, t);
     });
 
-    /// <summary>Sand covered with patches of sea grass and rose coralline algae.</summary>
+    /// <summary>
+    /// Pale sand with sparse tufts of sea grass and a faint warmth of coralline algae: the grown
+    /// floor stays sand-coloured (a reef's floor is pale, what grows stands on it), the life shows
+    /// as small soft patches, never a green carpet or pink blotches.
+    /// </summary>
     public static Texture Lush => Get(ref s_lush, "reef-lush", (x, y) =>
     {
         var sand = Color.Lerp(ReefPalette.SandDark, ReefPalette.Sand, 0.6f + 0.4f * ValueNoise.Value(x * 0.5f, y * 0.5f));
-        var grass = ValueNoise.Smoothstep(0.45f, 0.62f, Tiled(x, y, 0.045f, 0));
-        var rose = ValueNoise.Smoothstep(0.6f, 0.72f, Tiled(x, y, 0.07f, 50));
+        var grass = ValueNoise.Smoothstep(0.6f, 0.74f, Tiled(x, y, 0.045f, 0)) * 0.45f;
+        var rose = ValueNoise.Smoothstep(0.68f, 0.78f, Tiled(x, y, 0.07f, 50)) * 0.18f;
         var blade = 0.75f + 0.25f * ValueNoise.Value(x * 1.3f, y * 0.35f);
         var c = Color.Lerp(sand, Color.Lerp(ReefPalette.SeaGrass, ReefPalette.Lush, 1 - blade), grass);
-        return Color.Lerp(c, Color.FromHex("#D98BA0"), rose * 0.8f);
+        return Color.Lerp(c, Color.FromHex("#E0A9A0"), rose);
     });
 
     // Noise that wraps at the texture's edge, so the floor shows no seams.

@@ -49,7 +49,6 @@ public sealed class RaylibWindowTests
             ScreenshotPath = shot,
             Screenshots = [new ScheduledScreenshot(0.5f, twin), new ScheduledScreenshot(0.5f, early)],
             StopAfterSeconds = 1.5f,
-            ExactSize = true,
         };
 
         var exit = new RaylibWindow().Run(engine, options);

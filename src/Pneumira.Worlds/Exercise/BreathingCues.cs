@@ -35,7 +35,7 @@ public static class BreathingCues
         var guide = UiKit.Picture(pneumira, Shapes.Glow("guide-disc", Palette.Slate, 0.55f, 1.1f), Color.White);
 
         // Calm shows as a faint green breath of light around the ring, not a lamp behind the word.
-        var radarObject = UiKit.Node(e, "reefGlowRadar", pneumira, UiKit.Centre, Vector2.Zero, new Vector2(640, 640));
+        var radarObject = UiKit.Node(e, "reefGlowRadar", pneumira, UiKit.Centre, Vector2.Zero, new Vector2(GuideSize, GuideSize));
         var radar = UiKit.Picture(radarObject, Shapes.Glow("radar-glow", Palette.Calm, 0.22f, 1.8f), Color.White);
 
         var ringSize = new Vector2(RingOuterRadius * 2, RingOuterRadius * 2);

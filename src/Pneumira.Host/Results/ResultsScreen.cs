@@ -18,10 +18,10 @@ public static class ResultsScreen
     static readonly Color Slate = Color.FromHex("#2E3A46");
 
     /// <summary>The secondary text: the palette's muted grey deepened to read at 4.5:1 on the white panel.</summary>
-    static readonly Color Secondary = Color.FromHex("#5B6773");
+    static readonly Color Secondary = Color.FromHex("#46515C");
 
     /// <summary>Growth that was gained, in the calm green deepened to read at 4.5:1 on white.</summary>
-    static readonly Color Success = Color.FromHex("#2E7D4F");
+    static readonly Color Success = Color.FromHex("#236A3F");
 
     /// <summary>Over the world's last picture: dims it so the panel stands out.</summary>
     static readonly Color Dim = new(0.04f, 0.1f, 0.16f, 0.38f);

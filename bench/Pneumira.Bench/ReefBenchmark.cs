@@ -26,8 +26,17 @@ public sealed class ReefBenchmark : IBenchmark
 
     public string Description => "coral reef at full growth at 1280x720 in the window, all ten overview shots";
 
+    /// <summary>A folder to save one frame of each tour shot to (PNG), for looking at the reef.</summary>
+    public const string ShotsVariable = "PNEUMIRA_BENCH_SHOTS";
+
+    /// <summary>A resolution scale to hold the world at (0.2 to 1) instead of letting slow frames lower it.</summary>
+    public const string ScaleVariable = "PNEUMIRA_BENCH_K";
+
     public void Run(TextWriter output)
     {
+        var shotsFolder = Environment.GetEnvironmentVariable(ShotsVariable);
+        float? heldScale = float.TryParse(Environment.GetEnvironmentVariable(ScaleVariable), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var k) ? Math.Clamp(k, 0.2f, 1f) : null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             output.WriteLine("no DISPLAY: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -79,9 +88,17 @@ public sealed class ReefBenchmark : IBenchmark
                 e.FindObjectOfType<CalibrationController>()?.SceneObject.SetActive(false);
                 game?.IncrementProgress(1f);
             }
+            if (heldScale is { } held)
+            {
+                SwitchCameraController.k = held;
+            }
             var start = clock.Elapsed.TotalMilliseconds;
             frame.Draw(e);
             var end = clock.Elapsed.TotalMilliseconds;
+            if (shotsFolder is { Length: > 0 } && shot >= 0 && shotFrames == FramesPerShot / 2)
+            {
+                new ScreenshotWriter(e.Log).Capture(Path.Combine(shotsFolder, $"reef-shot-{shot}.png"));
+            }
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             if (n >= Grow && director is not null)
             {

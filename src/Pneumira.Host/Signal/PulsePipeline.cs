@@ -48,6 +48,13 @@ public sealed class PulsePipeline : IPulseSink
     private const double MinRefractory = 0.25;
     private const double MaxRefractory = 1.0;
 
+    // A wave clearly lower than the candidate just before it, and soon after it, is that beat's dicrotic
+    // (or diastolic) wave, not a beat of its own: soon meaning within this share of the current interval,
+    // or, before a rate is known (when the refractory period cannot yet follow it), within 0.6 s.
+    private const double SecondaryShare = 0.6;
+    private const double SecondaryStart = 0.6;
+    private const double SecondaryHeight = 0.75;
+
     private readonly BandPassFilter _filter = new(Rate);
     private readonly ElgendiPeakDetector _detector = new(Rate);
     private readonly RrCorrector _intervals = new();
@@ -68,6 +75,8 @@ public sealed class PulsePipeline : IPulseSink
     private long _lastClipped = long.MinValue / 2;
     private double _lastIntervalEnd = double.NegativeInfinity;
     private bool _previousTaken;
+    private double _lastCandidateTime = double.NegativeInfinity;
+    private double _lastCandidateHeight;
     private readonly double[] _early = new double[BeatQuality.EarlyBeats];
     private int _earlyCount;
     private long _motionUntil = long.MinValue;
@@ -264,6 +273,7 @@ public sealed class PulsePipeline : IPulseSink
         _detector.Reset();
         _clip.Reset();
         BreakChain();
+        _lastCandidateTime = double.NegativeInfinity;
         _motionUntil = long.MinValue;
     }
 
@@ -351,6 +361,15 @@ public sealed class PulsePipeline : IPulseSink
             BreakChain();
             return;
         }
+        double soon = BeatRate > 0 ? SecondaryShare * _intervals.Median(RateIntervals) : SecondaryStart;
+        if (time - _lastCandidateTime < soon && height < SecondaryHeight * _lastCandidateHeight)
+        {
+            // Part of the beat before: neither a beat nor a break in the chain of beats.
+            PeakFound?.Invoke(time, false);
+            return;
+        }
+        _lastCandidateTime = time;
+        _lastCandidateHeight = height;
         bool good = _quality.Assess(peak);
         PeakFound?.Invoke(time, good);
         if (_quality.Unjudged && _earlyCount < _early.Length)
@@ -433,6 +452,7 @@ public sealed class PulsePipeline : IPulseSink
         _clip.Reset();
         _lastClipped = long.MinValue / 2;
         _lastIntervalEnd = double.NegativeInfinity;
+        _lastCandidateTime = double.NegativeInfinity;
         _earlyCount = 0;
         _hrv.Clear();
         BeatRate = 0;

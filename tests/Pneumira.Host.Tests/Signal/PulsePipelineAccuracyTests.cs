@@ -65,6 +65,27 @@ public class PulsePipelineAccuracyTests
         Assert.All(readings, r => Assert.InRange(r / 100.0, bpm - 10, bpm + 10));
     }
 
+    [Theory]
+    [InlineData(45)]
+    [InlineData(60)]
+    public void A_slow_heart_with_a_strong_late_dicrotic_wave_gives_one_beat_per_beat(double bpm)
+    {
+        // The wave 0.45 s after each peak, at 60 % of its height: past a fixed 0.3 s refractory period.
+        var intervals = SyntheticPulse.MakeIntervals(bpm, 60, swing: 0.02, jitter: 0.005, seed: 4);
+        var pulse = SyntheticPulse.Build(intervals, noise: 0.02, seed: 4, dicrotic: 0.6, dicroticDelay: 0.45);
+        var pipeline = new PulsePipeline();
+        var beats = new List<double>();
+        pipeline.BeatFound += beats.Add;
+        foreach (float v in pulse.Samples)
+        {
+            pipeline.Put(v);
+        }
+
+        Assert.InRange(pipeline.BeatRate / 100.0, bpm - 2, bpm + 2);
+        Assert.True(beats.Count >= pulse.PeakTimes.Length - 4, $"{beats.Count} beats of {pulse.PeakTimes.Length}");
+        Assert.All(beats, t => Assert.InRange(pulse.PeakTimes.Min(p => Math.Abs(p - t)), 0, 0.05));
+    }
+
     [Fact]
     public void The_results_do_not_depend_on_the_frame_rate()
     {

@@ -40,7 +40,9 @@ internal sealed class SyntheticPulse
     /// <param name="noise">Standard deviation of white noise, relative to a beat's height.</param>
     /// <param name="seed">Noise seed.</param>
     /// <param name="skipBeat">A beat (index) drawn with no wave at all, as a missed beat.</param>
-    public static SyntheticPulse Build(IReadOnlyList<double> intervals, double noise, int seed, int skipBeat = -1)
+    /// <param name="dicrotic">Height of the dicrotic wave, relative to the systolic peak.</param>
+    /// <param name="dicroticDelay">Its delay after the peak, in seconds at an interval of 1 s.</param>
+    public static SyntheticPulse Build(IReadOnlyList<double> intervals, double noise, int seed, int skipBeat = -1, double dicrotic = 0.3, double dicroticDelay = 0.3)
     {
         var peaks = new double[intervals.Count + 1];
         peaks[0] = 1.0;
@@ -69,8 +71,8 @@ internal sealed class SyntheticPulse
                 // A steep rise, a slower fall and a dicrotic bump; the beat shortens with the interval, as systole does.
                 double scale = Math.Sqrt(k < intervals.Count ? intervals[k] : intervals[^1]);
                 double width = (tau < 0 ? 0.07 : 0.11) * scale;
-                double bump = (tau - 0.3 * scale) / (0.07 * scale);
-                v += Math.Exp(-0.5 * tau * tau / (width * width)) + 0.3 * Math.Exp(-0.5 * bump * bump);
+                double bump = (tau - dicroticDelay * scale) / (0.07 * scale);
+                v += Math.Exp(-0.5 * tau * tau / (width * width)) + dicrotic * Math.Exp(-0.5 * bump * bump);
             }
             double baseline = 0.3 * Math.Sin(2 * Math.PI * t / 8.0);
             samples[j] = (float)(800 + 100 * (v + baseline + noise * Gaussian(random)));

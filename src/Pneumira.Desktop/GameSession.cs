@@ -166,22 +166,24 @@ public sealed class GameSession
         WorldScenes.RegisterAll(engine);
     }
 
-    /// <summary>The host's sensor advances on the engine's frames; keys steer a simulated person.</summary>
+    /// <summary>
+    /// The host's sensor advances on the engine's frames; keys steer a simulated person; one
+    /// finger state for the sensor and the calibration flow (where no person plays, the sensor's).
+    /// </summary>
     void DriveSensor(Engine engine, DesktopHost host, ISensorSource source, SimulatedPerson? person)
     {
         var steering = person is null ? null : new PersonSteering(person);
         var following = person is null ? null : new GuideFollowing(person);
+        var sensorDecides = _options.Headless || _options.Scenario is not null || _options.Replay is not null;
+        var finger = new DesktopFinger(source, person, sensorDecides);
+        finger.Apply(engine);
         engine.FrameEnded += e =>
         {
             steering?.Apply(e.Input);
             following?.Apply(e);
+            finger.Apply(e);
             host.Advance(e.Time.UnscaledDeltaTime);
         };
-        if (_options.Headless || _options.Scenario is not null || _options.Replay is not null)
-        {
-            // Where no person holds the button, the simulated finger does: calibration passes unattended.
-            engine.FrameStarting += e => e.Input.SetPointer(source.FingerPresent);
-        }
     }
 
     int RunHeadless(Engine engine, DesktopHost host)

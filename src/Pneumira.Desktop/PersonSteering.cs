@@ -4,7 +4,8 @@ using Pneumira.Platform;
 namespace Pneumira.Desktop;
 
 /// <summary>Steers the simulated person with keys the game leaves alone: F1 calm, F2 tense,
-/// F3 stressed, F5 finger on or off, F6 a burst of finger movement, F7 breathe with the guide or not.</summary>
+/// F3 stressed, F6 a burst of finger movement, F7 breathe with the guide or not. F5, the finger,
+/// is the <see cref="DesktopFinger"/>'s.</summary>
 public sealed class PersonSteering
 {
     readonly SimulatedPerson _person;
@@ -27,10 +28,6 @@ public sealed class PersonSteering
         if (input.GetKeyDown(Key.F3))
         {
             _person.Stressed();
-        }
-        if (input.GetKeyDown(Key.F5))
-        {
-            _person.ToggleFinger();
         }
         if (input.GetKeyDown(Key.F6))
         {

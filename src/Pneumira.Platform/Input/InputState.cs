@@ -58,6 +58,13 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// The finger on the camera where a program decides it itself (the pointer held on the
+    /// calibration panel, a latched key, a scripted person); unset, the pointer button stands in
+    /// for it. Kept until changed, not staged with the frame's input.
+    /// </summary>
+    public bool? FingerStandIn { get; set; }
+
     public void SetPointer(bool held, Vector2? position = null)
     {
         if (held && !_stagedPointer)

@@ -100,8 +100,10 @@ public sealed class CalibrationController : Behaviour
         }
         else
         {
-            // Without a camera sensor the pointer button stands in for the finger.
-            signal = Input.GetPointerButton();
+            // Without a camera sensor the pointer button stands in for the finger, unless the
+            // program says where the finger is (on the desktop: the pointer held on this panel,
+            // a latched key or a scenario), so the pointer stays free for the buttons.
+            signal = Input.FingerStandIn ?? Input.GetPointerButton();
             if (info is not null)
             {
                 info.hasSignal = signal;

@@ -14,16 +14,16 @@ namespace Pneumira.Desktop;
 /// </summary>
 public sealed class DesktopFinger
 {
-    readonly ISensorSource _source;
+    readonly DesktopHost _host;
     readonly SimulatedPerson? _person;
     readonly bool _sensorDecides;
     CalibrationController? _calibration;
     Scene? _scene;
     bool _placed;
 
-    public DesktopFinger(ISensorSource source, SimulatedPerson? person, bool sensorDecides)
+    public DesktopFinger(DesktopHost host, SimulatedPerson? person, bool sensorDecides)
     {
-        _source = source;
+        _host = host;
         _person = person;
         _sensorDecides = sensorDecides;
     }
@@ -54,7 +54,8 @@ public sealed class DesktopFinger
         }
         if (_sensorDecides)
         {
-            Held = _source.FingerPresent;
+            // What the host reports, so the flow and the finger text agree.
+            Held = _host.Detector.FingerPresent;
         }
         else
         {

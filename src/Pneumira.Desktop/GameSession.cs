@@ -175,7 +175,7 @@ public sealed class GameSession
         var steering = person is null ? null : new PersonSteering(person);
         var following = person is null ? null : new GuideFollowing(person);
         var sensorDecides = _options.Headless || _options.Scenario is not null || _options.Replay is not null;
-        var finger = new DesktopFinger(source, person, sensorDecides);
+        var finger = new DesktopFinger(host, person, sensorDecides);
         finger.Apply(engine);
         engine.FrameEnded += e =>
         {

@@ -32,6 +32,7 @@ public sealed class DesktopHost : IHostApplication
         Source = source;
         _store = store;
         _tables = tables ?? LocalizationTables.Embedded;
+        Detector = new FingerDetector(Pipeline);
         if (options.DataFolder is { } folder)
         {
             _live = new LiveExercises(folder);
@@ -42,6 +43,9 @@ public sealed class DesktopHost : IHostApplication
     public ISensorSource Source { get; }
 
     public PulsePipeline Pipeline { get; } = new();
+
+    /// <summary>Between the source and the pipeline: whether the wave shows a finger, by the detect threshold.</summary>
+    public FingerDetector Detector { get; }
 
     public float DetectThreshold { get; private set; } = DefaultDetectThreshold;
 
@@ -62,7 +66,7 @@ public sealed class DesktopHost : IHostApplication
     {
         if (seconds > 0)
         {
-            Pipeline.Advance(Source, seconds);
+            Source.Advance(seconds, Detector);
         }
     }
 
@@ -116,6 +120,7 @@ public sealed class DesktopHost : IHostApplication
                 break;
             case HostOperations.SetFingerDetectThreshold:
                 DetectThreshold = Convert.ToSingle(args[0]);
+                Detector.DetectThreshold = DetectThreshold;
                 break;
             case HostOperations.SetFingerMovingThreshold:
                 MovingThreshold = Convert.ToSingle(args[0]);

@@ -13,6 +13,9 @@ public sealed class BGSoundController : Behaviour, GuideTimer.IGuideTimerEvents
 {
     public const int Levels = 11;
 
+    public const string WarmUpSecondPlay = "Music warm-up: the second cycle again (2 of 3)";
+    public const string WarmUpThirdPlay = "Music warm-up: the second cycle again (3 of 3)";
+
     public Info? info;
     public AudioSource? audio_1;
     public AudioSource? audio_2;
@@ -117,6 +120,8 @@ public sealed class BGSoundController : Behaviour, GuideTimer.IGuideTimerEvents
         if (c is 1 or 2)
         {
             // The warm-up: the music's second cycle plays three times before the music goes on.
+            // Said in the log, as the clock's re-lock that follows reads the same each time.
+            Log.Log(c == 1 ? WarmUpSecondPlay : WarmUpThirdPlay);
             curAudio.PlaybackTime = 10f;
             guideTimer?.SyncAudioSource(curAudio, false);
         }

@@ -22,7 +22,7 @@ public sealed class DesktopFingerTests
             Backend = new HeadlessBackend(Engine);
             HostBinding.Install(Engine, new DesktopHostProvider(Host));
             WorldScenes.RegisterAll(Engine);
-            Finger = new DesktopFinger(Person, Person, sensorDecides);
+            Finger = new DesktopFinger(Host, Person, sensorDecides);
             Finger.Apply(Engine);
             Engine.FrameEnded += e =>
             {

@@ -74,8 +74,11 @@ public class WholeExerciseTests
         Assert.InRange(repeats[1], 29.9f, 30.6f);
         var firstChange = scene.PlayLines("SwitchSound").First().Time;
         Assert.InRange(firstChange, 39.9f, 40.6f);
-        // No two locks of the clock on one inhale.
+        // No two locks of the clock on one inhale, and in the log no two of its lines in a row that read the same.
         Assert.All(locks.Zip(locks.Skip(1)), p => Assert.True(p.Second.Time - p.First.Time > 5f, $"{p.First} then {p.Second}"));
+        var lines = scene.Log.Select(l => l.Line).ToList();
+        Assert.All(lines.Zip(lines.Skip(1)), p => Assert.False(p.First.StartsWith(NewAudio, StringComparison.Ordinal) && p.First == p.Second, p.First));
+        Assert.Equal([BGSoundController.WarmUpSecondPlay, BGSoundController.WarmUpThirdPlay], scene.PlayLines("Music warm-up").Select(l => l.Line));
     }
 
     [Fact]

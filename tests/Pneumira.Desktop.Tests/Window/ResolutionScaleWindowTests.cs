@@ -1,0 +1,113 @@
+using System.Globalization;
+using Pneumira.Host;
+using Pneumira.Platform;
+using Pneumira.Platform.Raylib;
+using Pneumira.Worlds;
+using Xunit.Abstractions;
+
+namespace Pneumira.Desktop.Tests.Window;
+
+/// <summary>
+/// The reef in a 1280 x 720 window for a minute with the calm scenario and the developer overlay
+/// on, as `pneumira play --scenario calm --dev` runs it: the resolution scale the overlay reports
+/// at 60 s, once as the window comes, once with its first frame held up on purpose. Loading
+/// hitches must not lower it: where no frame after the first seconds is slow, it is 100 %.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ResolutionScaleWindowTests
+{
+    readonly ITestOutputHelper _output;
+
+    public ResolutionScaleWindowTests(ITestOutputHelper output)
+    {
+        _output = output;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3000)]
+    public void The_overlay_reports_the_full_resolution_after_a_minute_where_the_frame_rate_holds(int firstFrameStallMs)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            _output.WriteLine("No DISPLAY: window test not run (scripts/test runs it under xvfb-run).");
+            return;
+        }
+        var log = new LogRecorder();
+        var engine = new Engine(new EngineOptions { Log = new EngineLog(log) });
+        var source = SensorSourceFactory.Create("calm", null, out var person);
+        var host = new DesktopHost(new DesktopHostOptions { World = "reef", Minutes = 5, Developer = true }, source, store: null);
+        HostBinding.Install(engine, new DesktopHostProvider(host));
+        var finger = new DesktopFinger(host, person, sensorDecides: true);
+        engine.FrameEnded += e =>
+        {
+            finger.Apply(e);
+            host.Advance(e.Time.UnscaledDeltaTime);
+        };
+        WorldScenes.RegisterAll(engine);
+        engine.LoadSceneNow(WorldCatalog.Find("reef")!.SceneName);
+
+        var shot = Path.Combine(Path.GetTempPath(), $"pneumira-scale-{(firstFrameStallMs > 0 ? "stalled" : "normal")}.png");
+        File.Delete(shot);
+        var slowAfterStart = new List<float>();
+        string? shown = null;
+        float? scaleAt60 = null;
+        var frames = 0;
+        engine.FrameEnded += e =>
+        {
+            frames++;
+            // What the overlay shows, as Tab would show it.
+            if (e.FindObjectOfType<Info>(includeInactive: true) is { debugMode: false } info && e.Time.Time > 0.5f)
+            {
+                info.SetDebugMode(true);
+            }
+            if (e.Time.Time > 5f && e.Time.DeltaTime > SwitchCameraController.SlowFrameSeconds)
+            {
+                slowAfterStart.Add(e.Time.DeltaTime);
+            }
+            if (scaleAt60 is null && e.Time.Time >= 60f)
+            {
+                scaleAt60 = SwitchCameraController.k;
+                shown = e.FindObjectOfType<Info>()?.scaleText?.Value;
+            }
+        };
+        var window = new RaylibWindow();
+        var screenshots = new ScreenshotWriter(engine.Log);
+        FrameRenderer? frame = null;
+        window.Closing += _ => frame?.Dispose();
+        var taken = false;
+        var exit = window.Run(engine, new WindowOptions { Width = 1280, Height = 720, StopAfterSeconds = 61f }, e =>
+        {
+            if (frame is null && firstFrameStallMs > 0)
+            {
+                // A first frame held up on purpose: as a slow shader compile or a first upload would.
+                Thread.Sleep(firstFrameStallMs);
+            }
+            frame ??= new FrameRenderer(e);
+            frame.Draw(e);
+            if (!taken && e.Time.Time >= 60f)
+            {
+                taken = true;
+                screenshots.Capture(shot);
+            }
+        });
+
+        var report = string.Create(CultureInfo.InvariantCulture,
+            $"first frame held {firstFrameStallMs} ms: overlay at 60 s \"{shown}\", k {scaleAt60:0.00}, {frames} frames, {slowAfterStart.Count} slow after 5 s ({string.Join(", ", slowAfterStart.Take(10).Select(d => d.ToString("0.000", CultureInfo.InvariantCulture)))}), screenshot {shot}");
+        _output.WriteLine(report);
+        File.WriteAllText(Path.ChangeExtension(shot, ".txt"), report + "\n");
+        Assert.Equal(0, exit);
+        Assert.NotNull(scaleAt60);
+        Assert.Equal(Info.ScaleText(Info.NearestPercent(scaleAt60!.Value)), shown);
+        if (slowAfterStart.Count == 0)
+        {
+            // The frame rate held: neither the window's first frames nor the held-up one lowered it.
+            Assert.Equal(1f, scaleAt60.Value);
+        }
+        else
+        {
+            // A machine too busy to keep up: lower, by no more than the slow frames seen.
+            Assert.InRange(scaleAt60.Value, Math.Max(SwitchCameraController.MinimumScale, 1f - 0.1f * slowAfterStart.Count) - 1e-4f, 1f);
+        }
+    }
+}

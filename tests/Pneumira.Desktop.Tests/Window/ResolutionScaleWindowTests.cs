@@ -35,7 +35,7 @@ public sealed class ResolutionScaleWindowTests
         }
         var log = new LogRecorder();
         var engine = new Engine(new EngineOptions { Log = new EngineLog(log) });
-        var source = SensorSourceFactory.Create("calm", null, out var person);
+        var source = SensorSourceFactory.Create(new PlayOptions { Scenario = "calm" }, out var person);
         var host = new DesktopHost(new DesktopHostOptions { World = "reef", Minutes = 5, Developer = true }, source, store: null);
         HostBinding.Install(engine, new DesktopHostProvider(host));
         var finger = new DesktopFinger(host, person, sensorDecides: true);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pneumira.Desktop.Tests.Support;
 using Pneumira.Host;
 using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
@@ -23,16 +24,11 @@ public sealed class ResolutionScaleWindowTests
         _output = output;
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(0)]
     [InlineData(3000)]
     public void The_overlay_reports_the_full_resolution_after_a_minute_where_the_frame_rate_holds(int firstFrameStallMs)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("No DISPLAY: window test not run (scripts/test runs it under xvfb-run).");
-            return;
-        }
         var log = new LogRecorder();
         var engine = new Engine(new EngineOptions { Log = new EngineLog(log) });
         var source = SensorSourceFactory.Create(new PlayOptions { Scenario = "calm" }, out var person);
@@ -47,7 +43,7 @@ public sealed class ResolutionScaleWindowTests
         WorldScenes.RegisterAll(engine);
         engine.LoadSceneNow(WorldCatalog.Find("reef")!.SceneName);
 
-        var shot = Path.Combine(Path.GetTempPath(), $"pneumira-scale-{(firstFrameStallMs > 0 ? "stalled" : "normal")}.png");
+        var shot = TestRun.PathFor($"pneumira-scale-{(firstFrameStallMs > 0 ? "stalled" : "normal")}.png");
         File.Delete(shot);
         var slowAfterStart = new List<float>();
         string? shown = null;

@@ -120,6 +120,38 @@ public sealed class KillTests : IDisposable
         Assert.Equal(new WorldProgress(exercise.GrowthPercent!.Value, stored == ExerciseEnd.Completed ? 1 : 0), store.GetWorld("reef"));
     }
 
+    [Fact]
+    public void A_database_locked_through_the_end_keeps_the_result_says_so_and_the_next_start_stores_it()
+    {
+        int code;
+        string output, error;
+        using (var child = PneumiraProcess.Start(_data, ExerciseHere))
+        {
+            var log = new LogWatch(Path.Combine(_data, "logs"));
+            log.WaitFor("curState: was (Calibration) new (Play)", child);
+            // Held past the store's 5 s wait, and released only once the program has ended.
+            using (DatabaseLock.Hold(Path.Combine(_data, ProgressStartup.DatabaseFileName)))
+            {
+                code = child.WaitForExit(Patience);
+            }
+            (output, error) = (child.Output, child.Error);
+        }
+
+        Assert.Equal(1, code);
+        Assert.DoesNotContain("completed", output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("not stored", StringComparison.Ordinal));
+        Assert.Contains("is locked by another program", line);
+        Assert.Contains(Path.Combine(_data, PendingEnds.FolderName), line);
+        Assert.Equal(ExerciseEnd.Running, Assert.Single(Store().ListExercises()).Ended);
+
+        var history = PneumiraProcess.Run(_data, "history", "--data-dir", _data);
+        Assert.Equal(0, history.Code);
+        var stored = Assert.Single(Store().ListExercises());
+        Assert.Equal((ExerciseEnd.Completed, 100), (stored.Ended, stored.GrowthPercent));
+        Assert.Equal(new WorldProgress(100, 1), Store().GetWorld("reef"));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_data, PendingEnds.FolderName)));
+    }
+
     ProgressStore Store() => new(Path.Combine(_data, ProgressStartup.DatabaseFileName));
 
     static string[] Keys(string json)

@@ -25,6 +25,7 @@ public sealed class DesktopHost : IHostApplication
     ExerciseBeats? _beats;
     long? _exerciseId;
     IDisposable? _liveMark;
+    string? _beginProblem;
 
     public DesktopHost(DesktopHostOptions options, ISensorSource source, ProgressStore? store, LocalizationTables? tables = null)
     {
@@ -146,9 +147,19 @@ public sealed class DesktopHost : IHostApplication
         {
             return GameInfo;
         }
-        var progress = _store?.GetWorld(_options.World) ?? WorldProgress.None;
+        var progress = WorldProgress.None;
+        try
+        {
+            progress = _store?.GetWorld(_options.World) ?? WorldProgress.None;
+            _exerciseId = _store?.BeginExercise(_options.World, _options.Minutes, progress.GrowthPercent, DateTime.UtcNow);
+        }
+        catch (ProgressStoreException e)
+        {
+            // The store went busy or read-only since the start-up checked it: the exercise still
+            // runs, and its end says it was not recorded.
+            _beginProblem = e.Message;
+        }
         StartGrowthPercent = progress.GrowthPercent;
-        _exerciseId = _store?.BeginExercise(_options.World, _options.Minutes, progress.GrowthPercent, DateTime.UtcNow);
         if (_exerciseId is { } id)
         {
             _liveMark = _live?.Hold(id);
@@ -171,6 +182,7 @@ public sealed class DesktopHost : IHostApplication
         EndSession();
         Report = null;
         GameInfo = null;
+        _beginProblem = null;
         _exerciseId = null;
         Started = false;
     }
@@ -201,7 +213,7 @@ public sealed class DesktopHost : IHostApplication
     {
         if (_store is null || _exerciseId is not { } id)
         {
-            Report = report;
+            Report = _beginProblem is { } problem ? report with { NotStored = problem + " This exercise was not recorded." } : report;
             return;
         }
         report = report with { ResonancePercent = StoreBeats(id) };

@@ -90,6 +90,27 @@ public sealed class ProgressStartupTests : IDisposable
     }
 
     [Fact]
+    public void A_store_locked_when_the_exercise_begins_lets_it_run_and_its_end_says_it_was_not_recorded()
+    {
+        var store = ProgressStartup.Open(_folder.Path, busyTimeout: ShortWait);
+        var host = Host(store);
+        using (var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString()))
+        {
+            other.Open();
+            Execute(other, "BEGIN EXCLUSIVE");
+            Assert.Equal("1/0/0/0/0", host.Call<string>(HostOperations.GetGameInfo));
+            Execute(other, "ROLLBACK");
+        }
+
+        host.Call(HostOperations.OnEndGame, 100, "70/25#72/30");
+
+        Assert.False(host.Report!.Stored);
+        Assert.Contains("locked", host.Report.NotStored);
+        Assert.EndsWith("This exercise was not recorded.", host.Report.NotStored);
+        Assert.Empty(store.ListExercises());
+    }
+
+    [Fact]
     public void A_kept_end_that_does_not_read_is_set_aside_and_one_for_an_ended_exercise_is_dropped()
     {
         var store = ProgressStartup.Open(_folder.Path);

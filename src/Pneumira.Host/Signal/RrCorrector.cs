@@ -23,7 +23,10 @@ namespace Pneumira.Host;
 /// Every interval is checked, the first ones after a reset too: the first three are held until their
 /// median gives the expected interval, and until ten successive differences are known the threshold is
 /// 15 % of the expected interval (beat-to-beat change at rest stays well inside it, a missed or extra beat
-/// far outside). Nothing allocates.
+/// far outside). The threshold is never below 50 ms: a very regular heart has a quartile deviation of a
+/// few milliseconds, and a change of a few tens of milliseconds is still what a heart does from one beat
+/// to the next, while the artefacts the method looks for move an interval by a third or more. Nothing
+/// allocates.
 /// </para>
 /// </remarks>
 internal sealed class RrCorrector
@@ -37,7 +40,7 @@ internal sealed class RrCorrector
     private const int MinDifferences = 10;
     private const double QuartileFactor = 5.2;
     private const double PriorShare = 0.15;
-    private const double MinThreshold = 0.02;
+    private const double MinThreshold = 0.05;
     private const double PatternTolerance = 0.2;
     private const double TrendStep = 0.25;
     private const int PendingCapacity = 4;

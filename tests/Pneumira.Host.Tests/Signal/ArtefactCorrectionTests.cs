@@ -26,6 +26,7 @@ public class ArtefactCorrectionTests
     [InlineData("a heart slowing from 550 to 760 ms in four beats", "0.55x12 0.6 0.65 0.71 0.76x8")]
     [InlineData("and quickening again", "0.76x12 0.71 0.65 0.6 0.55x8")]
     [InlineData("a new rate after a step", "0.8x12 0.95x8")]
+    [InlineData("a very regular heart with one larger step a breath", "0.8 0.82 0.84 0.86 0.88 0.8 0.82 0.84 0.86 0.88 0.8 0.82 0.84 0.86 0.88 0.8 0.82 0.84 0.86 0.88 0.8 0.82 0.84 0.86 0.88")]
     [InlineData("strong sinus arrhythmia", "0.8 0.85 0.92 1.0 1.08 1.12 1.08 1.0 0.92 0.85 0.8 0.78 0.8 0.85 0.92 1.0 1.08 1.12 1.08 1.0")]
     public void Real_rate_changes_are_kept_as_measured(string what, string series)
     {

@@ -132,6 +132,12 @@ public static class CommandLine
             }
         });
 
+        var stopWhenShown = new Option<string?>("--stop-when-shown")
+        {
+            Description = "Close the window after the first frame that shows the scene object NAME (for timing a start: Calibration is the calibration panel).",
+            HelpName = "NAME",
+        };
+
         var scenario = new Option<string?>("--scenario") { Description = "Drive the simulated person by a scenario file or a built-in one: " + string.Join(", ", Pneumira.Host.BuiltInScenarios.Names) + "." };
         var replay = new Option<string?>("--replay") { Description = $"Replay a recorded pulse-wave or RR-interval CSV file once, then lift the finger ({ReplayLimits.Default.MinSeconds:0} s to {ReplayLimits.Default.MaxSeconds / 3600:0} h long, at most {ReplayLimits.Bytes(ReplayLimits.Default.MaxFileBytes)})." };
         var loop = new Option<bool>("--loop") { Description = "With --replay: start the recording again at its end." };
@@ -166,7 +172,7 @@ public static class CommandLine
 
         var play = new Command("play", "Run one breathing exercise.")
         {
-            world, minutes, platform, dev, headless, seconds, dataDir, fullscreen, window, screenshot, scenario, replay, loop, replayRate, seed, lang, fontScale, frameDelay,
+            world, minutes, platform, dev, headless, seconds, dataDir, fullscreen, window, screenshot, stopWhenShown, scenario, replay, loop, replayRate, seed, lang, fontScale, frameDelay,
         };
         play.Validators.Add(r =>
         {
@@ -210,6 +216,7 @@ public static class CommandLine
                 Screenshots = Enumerable.Range(0, shots.Length / 2)
                     .Select(i => (TryParseSeconds(shots[2 * i], out var at) ? at : 0f, shots[2 * i + 1]))
                     .ToList(),
+                StopWhenShown = parse.GetValue(stopWhenShown),
                 Scenario = parse.GetValue(scenario),
                 Replay = parse.GetValue(replay),
                 Loop = parse.GetValue(loop),

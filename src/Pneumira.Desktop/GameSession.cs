@@ -277,6 +277,7 @@ public sealed class GameSession
                 _closer!.Request();
                 return false;
             },
+            StopWhen = _options.StopWhenShown is { } name ? e => ShownObjectProbe.IsShown(e, name) : null,
         }, frame.Draw);
         (engine.Display as IDisposable)?.Dispose();
         return code == 0 && !stored ? 1 : code;

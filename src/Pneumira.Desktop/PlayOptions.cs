@@ -28,6 +28,9 @@ public sealed record PlayOptions
     /// <summary>The window's size in pixels when given with --window; otherwise it fits the screen.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>Close the window after the first frame that shows the scene object of this name.</summary>
+    public string? StopWhenShown { get; init; }
+
     /// <summary>A scenario file or the name of a built-in scenario.</summary>
     public string? Scenario { get; init; }
 

@@ -116,7 +116,7 @@ public sealed class RaylibWindow
             }
             Rl.EndDrawing();
 
-            if (options.StopAfterSeconds is { } stop && engine.Time.Time >= stop)
+            if ((options.StopAfterSeconds is { } stop && engine.Time.Time >= stop) || options.StopWhen?.Invoke(engine) == true)
             {
                 break;
             }

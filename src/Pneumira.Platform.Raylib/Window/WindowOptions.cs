@@ -55,4 +55,8 @@ public sealed class WindowOptions
 
     /// <summary>Game time after which the loop ends by itself, as if the window were closed.</summary>
     public float? StopAfterSeconds { get; init; }
+
+    /// <summary>Asked after each presented frame; true ends the loop as if the window were closed
+    /// (timing a start: the process ends right after the first frame that shows a given thing).</summary>
+    public Func<Engine, bool>? StopWhen { get; init; }
 }

@@ -19,6 +19,9 @@ public sealed class GameSession
 {
     const float HeadlessFramesPerSecond = 60f;
 
+    /// <summary>The folder in the data folder for content kept between runs.</summary>
+    public const string ContentCacheFolder = "cache";
+
     readonly PlayOptions _options;
     readonly TextWriter _output;
     readonly TextWriter _error;
@@ -61,12 +64,17 @@ public sealed class GameSession
         using var sink = SerilogLogSink.Create(dataDir, console: true);
         var log = new EngineLog(sink);
         log.RouteUnhandledExceptions();
+        // Composed sounds and painted pictures are kept between runs, for this build of the code that makes them.
+        ContentCache.Shared = ContentCache.Open(Path.Combine(dataDir, ContentCacheFolder),
+            [typeof(WorldScenes).Assembly, typeof(ContentCache).Assembly], log);
 
         var engine = CreateEngine(dataDir, log);
         _world = world;
         _store = store;
         var host = CreateHost(world, source, store, bundle, dataDir);
         InstallGame(engine, host, dataDir, log);
+        // The world's sounds are composed on other cores while the window opens and the loader runs.
+        engine.Scenes.Prepare(world.SceneName);
         DriveSensor(engine, host, source, person);
         // Headless, the loop sees the closer done; in the window, the engine's shutdown ends the loop.
         using var closer = new ExerciseCloser(engine, host, quit: _options.Headless ? () => { } : engine.Shutdown);

@@ -50,4 +50,11 @@ public abstract class WorldContent
 
     /// <summary>Builds the world's own objects into the open scene: its world component and its rewards scheduler.</summary>
     public abstract WorldScene BuildScene(Engine e);
+
+    /// <summary>
+    /// Starts, on the thread pool, what the world's scene will ask for and can be made before it
+    /// is built (its sounds and music, pictures a world paints for its rewards), and returns at
+    /// once. Whatever is not ready when the scene asks is waited for or made there.
+    /// </summary>
+    public virtual void Prepare() => SoundLibrary.Shared.Prepare(SoundWorld);
 }

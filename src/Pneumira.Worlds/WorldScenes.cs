@@ -10,7 +10,7 @@ public static class WorldScenes
         LoaderScene.Register(engine);
         foreach (var world in WorldCatalog.All.Where(w => w.Built))
         {
-            engine.Scenes.Register(world.SceneName, e => Build(e, world));
+            engine.Scenes.Register(world.SceneName, e => Build(e, world), world.Prepare);
         }
     }
 

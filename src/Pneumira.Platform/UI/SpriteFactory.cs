@@ -107,16 +107,20 @@ public static class SpriteFactory
     static Texture Draw(string name, int width, int height, Func<float, float, float> alpha)
     {
         var tex = new Texture(name, width, height, TextureFormat.RGBA32);
-        var data = new byte[width * height * 4];
-        for (var y = 0; y < height; y++)
+        var data = ContentCache.Through($"sprite-{name}-{width}x{height}", () =>
         {
-            for (var x = 0; x < width; x++)
+            var data = new byte[width * height * 4];
+            for (var y = 0; y < height; y++)
             {
-                var i = (y * width + x) * 4;
-                data[i] = data[i + 1] = data[i + 2] = 255;
-                data[i + 3] = (byte)MathF.Round(Math.Clamp(alpha(x + 0.5f, y + 0.5f), 0f, 1f) * 255f);
+                for (var x = 0; x < width; x++)
+                {
+                    var i = (y * width + x) * 4;
+                    data[i] = data[i + 1] = data[i + 2] = 255;
+                    data[i + 3] = (byte)MathF.Round(Math.Clamp(alpha(x + 0.5f, y + 0.5f), 0f, 1f) * 255f);
+                }
             }
-        }
+            return data;
+        });
         tex.LoadRawTextureData(data);
         tex.Apply();
         return tex;

@@ -23,19 +23,23 @@ public static class Painter
                 return cached;
             }
             var tex = new Texture(name, width, height, TextureFormat.RGBA32);
-            var data = new byte[width * height * 4];
-            for (var y = 0; y < height; y++)
+            var data = ContentCache.Through($"sprite-{name}-{width}x{height}", () =>
             {
-                for (var x = 0; x < width; x++)
+                var data = new byte[width * height * 4];
+                for (var y = 0; y < height; y++)
                 {
-                    var c = pixel(x + 0.5f, y + 0.5f);
-                    var i = (y * width + x) * 4;
-                    data[i] = ToByte(c.R);
-                    data[i + 1] = ToByte(c.G);
-                    data[i + 2] = ToByte(c.B);
-                    data[i + 3] = ToByte(c.A);
+                    for (var x = 0; x < width; x++)
+                    {
+                        var c = pixel(x + 0.5f, y + 0.5f);
+                        var i = (y * width + x) * 4;
+                        data[i] = ToByte(c.R);
+                        data[i + 1] = ToByte(c.G);
+                        data[i + 2] = ToByte(c.B);
+                        data[i + 3] = ToByte(c.A);
+                    }
                 }
-            }
+                return data;
+            });
             tex.LoadRawTextureData(data);
             tex.Apply();
             var sprite = new Sprite(name, tex) { Border = new Vector4(border), PixelsPerUnit = pixelsPerUnit };

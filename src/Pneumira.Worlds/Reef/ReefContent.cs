@@ -23,4 +23,18 @@ public sealed class ReefContent : WorldContent
     public override Sprite Icon => Icons.World(Key, Color.FromHex("#FFB38A"), Color.FromHex("#F2766B"), Icons.Coral);
 
     public override WorldScene BuildScene(Engine e) => ReefScene.Build(e, this);
+
+    public override void Prepare()
+    {
+        base.Prepare();
+        // The rewards' icons are painted pixel by pixel: on a worker, while the loader shows.
+        Task.Run(() =>
+        {
+            for (var i = 0; i < EarnablesController.Count; i++)
+            {
+                ReefIcons.Get(i, unlocked: true);
+                ReefIcons.Get(i, unlocked: false);
+            }
+        });
+    }
 }

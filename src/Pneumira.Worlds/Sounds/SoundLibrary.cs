@@ -1,11 +1,14 @@
+using System.Collections.Concurrent;
 using Pneumira.Platform;
 
 namespace Pneumira.Worlds.Sounds;
 
 /// <summary>
-/// Every sound of every world, composed by our own code and made when first asked for: short
-/// sounds by name (kept in memory, a few seconds each), each world's ambience bed (one loop of
-/// two breathing cycles), and each world's eleven music tracks (procedural, so their length costs nothing).
+/// Every sound of every world, composed by our own code and made when first asked for (or ahead,
+/// see <see cref="Prepare"/>): short sounds by name (kept in memory, a few seconds each), each
+/// world's ambience bed (one loop of two breathing cycles), and each world's eleven music tracks
+/// (procedural, so their length costs nothing). Composed samples are kept between runs in the
+/// content cache.
 /// </summary>
 public sealed class SoundLibrary
 {
@@ -17,10 +20,11 @@ public sealed class SoundLibrary
 
     public const int MusicLevels = 11;
 
-    readonly Dictionary<(string, string), AudioClip> _effects = new();
-    readonly Dictionary<string, IReadOnlyList<AudioClip>> _music = new();
-    readonly Dictionary<string, AudioClip> _ambience = new();
-    readonly object _gate = new();
+    // Lazy values: a sound asked for while a worker composes it waits for that work instead of
+    // doing it twice, and a failure is thrown to whoever asks, as if composed on their thread.
+    readonly ConcurrentDictionary<(string, string), Lazy<AudioClip>> _effects = new();
+    readonly ConcurrentDictionary<string, Lazy<IReadOnlyList<AudioClip>>> _music = new();
+    readonly ConcurrentDictionary<string, Lazy<AudioClip?>> _ambience = new();
 
     public static SoundLibrary Shared { get; } = new();
 
@@ -31,55 +35,59 @@ public sealed class SoundLibrary
     public IReadOnlyList<AudioClip> MusicTracks(WorldContent world) => MusicTracks(world.SoundWorld);
 
     /// <summary>A short sound of the sound world <paramref name="world"/>: one of <see cref="EffectNames"/>.</summary>
-    public AudioClip Clip(string world, string name)
-    {
-        lock (_gate)
+    public AudioClip Clip(string world, string name) =>
+        _effects.GetOrAdd((world, name), static key => new Lazy<AudioClip>(() =>
         {
-            if (!_effects.TryGetValue((world, name), out var clip))
-            {
-                var samples = EffectComposer.Compose(Content(world).Effects, name);
-                clip = AudioClip.Create($"{world}_{name}", samples, 1, BreathMusic.SampleRate);
-                _effects[(world, name)] = clip;
-            }
-            return clip;
-        }
-    }
+            var (w, n) = key;
+            var samples = ContentCache.Through($"sound-{w}-{n}", () => EffectComposer.Compose(Content(w).Effects, n));
+            return AudioClip.Create($"{w}_{n}", samples, 1, BreathMusic.SampleRate);
+        })).Value;
 
     /// <summary>The music of the sound world <paramref name="world"/>.</summary>
-    public IReadOnlyList<AudioClip> MusicTracks(string world)
-    {
-        lock (_gate)
-        {
-            if (!_music.TryGetValue(world, out var tracks))
-            {
-                tracks = Content(world).Composer().Tracks();
-                _music[world] = tracks;
-            }
-            return tracks;
-        }
-    }
+    public IReadOnlyList<AudioClip> MusicTracks(string world) =>
+        _music.GetOrAdd(world, static w => new Lazy<IReadOnlyList<AudioClip>>(() => Content(w).Composer().Tracks())).Value;
 
     /// <summary>The world's ambience bed: a stereo loop to play looping under the music; none for a world without one.</summary>
     public AudioClip? Ambience(WorldContent world) => Ambience(world.SoundWorld);
 
     /// <summary>The ambience bed of the sound world <paramref name="world"/>; none when its worlds have none.</summary>
-    public AudioClip? Ambience(string world)
-    {
-        lock (_gate)
+    public AudioClip? Ambience(string world) =>
+        _ambience.GetOrAdd(world, static w => new Lazy<AudioClip?>(() =>
         {
-            if (!_ambience.TryGetValue(world, out var clip))
+            if (Content(w).Bed is not { } style)
             {
-                if (Content(world).Bed is not { } style)
-                {
-                    return null;
-                }
-                var samples = AmbienceComposer.Compose(style);
-                clip = AudioClip.Create($"{world}_ambience", samples, 2, BreathMusic.SampleRate);
-                _ambience[world] = clip;
+                return null;
             }
-            return clip;
+            var samples = ContentCache.Through($"ambience-{w}", () => AmbienceComposer.Compose(style));
+            return AudioClip.Create($"{w}_ambience", samples, 2, BreathMusic.SampleRate);
+        })).Value;
+
+    /// <summary>
+    /// Composes every sound, the ambience and the music of a sound world on the thread pool, each
+    /// piece on its own worker, and returns at once: a world scene asks for them while it is
+    /// built, and composing them there would hold its first frame for about half a second.
+    /// </summary>
+    public Task Prepare(string world)
+    {
+        var work = new List<Task>(EffectNames.Count + 2) { Ahead(() => MusicTracks(world)), Ahead(() => Ambience(world)) };
+        foreach (var name in EffectNames)
+        {
+            work.Add(Ahead(() => Clip(world, name)));
         }
+        return Task.WhenAll(work);
     }
+
+    static Task Ahead(Action compose) => Task.Run(() =>
+    {
+        try
+        {
+            compose();
+        }
+        catch (Exception)
+        {
+            // Kept in the sound's lazy value and thrown again to the scene that asks for it.
+        }
+    });
 
     /// <summary>The loudness of each of the world's music levels and of the voice each one adds.</summary>
     public IReadOnlyList<MusicLevel> MeasureMusic(string world) => Content(world).Composer().Measure();

@@ -28,6 +28,11 @@ public sealed class Reloader : Behaviour
         LoadedScene = null;
         path = HRSensor.GetScenePath() ?? "";
         version = HRSensor.GetSceneVersion();
+        // What the world's scene needs besides its bundle is made while the bundle loads.
+        if (SceneTable.SceneFor(path) is { } coming)
+        {
+            Engine.Scenes.Prepare(coming);
+        }
 
         var download = AssetBundleManager.downloadAssetBundle(path, version);
         yield return download;

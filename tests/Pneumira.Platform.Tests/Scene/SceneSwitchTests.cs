@@ -68,4 +68,31 @@ public class SceneSwitchTests
         Assert.NotSame(a.GetComponent<Probe>(), b.GetComponent<Probe>());
         Assert.Equal(2, a.GetComponentsInChildren<Probe>().Count(p => p.Name == "polyp"));
     }
+
+    [Fact]
+    public async Task A_scene_is_prepared_off_the_frame_thread_once_however_often_it_is_announced()
+    {
+        var f = new SceneFixture();
+        var frameThread = Environment.CurrentManagedThreadId;
+        var runs = 0;
+        var preparedOn = -1;
+        f.Engine.Scenes.Register("world", e => e.CreateObject("w"), () =>
+        {
+            Interlocked.Increment(ref runs);
+            preparedOn = Environment.CurrentManagedThreadId;
+        });
+
+        await f.Engine.Scenes.Prepare("world").WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(f.Engine.Scenes.Prepare("world").IsCompleted);
+        Assert.True(f.Engine.Scenes.Prepare("unknown").IsCompleted);
+        Assert.True(f.Engine.Scenes.Prepare(SceneRegistry.EmptySceneName).IsCompleted);
+        f.Engine.LoadSceneNow("world");
+        Assert.Equal(1, runs);
+        Assert.NotEqual(frameThread, preparedOn);
+
+        // A builder registered again brings its preparation back to be run.
+        f.Engine.Scenes.Register("world", e => e.CreateObject("w"), () => Interlocked.Increment(ref runs));
+        await f.Engine.Scenes.Prepare("world").WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(2, runs);
+    }
 }

@@ -42,6 +42,24 @@ public sealed class SoundContentTests
     }
 
     [Fact]
+    public async Task Sounds_composed_ahead_on_other_threads_are_the_ones_a_scene_gets()
+    {
+        var ahead = new SoundLibrary();
+        await ahead.Prepare("meadow").WaitAsync(TimeSpan.FromSeconds(60));
+        var onDemand = new SoundLibrary();
+        foreach (var name in SoundLibrary.EffectNames)
+        {
+            var clip = ahead.Clip("meadow", name);
+            Assert.Same(clip, ahead.Clip("meadow", name));
+            Assert.Equal(Read(onDemand.Clip("meadow", name), 0, clip.Samples), Read(clip, 0, clip.Samples));
+        }
+        var tracks = ahead.MusicTracks("meadow");
+        Assert.Same(tracks, ahead.MusicTracks("meadow"));
+        var top = tracks[SoundLibrary.MusicLevels - 1];
+        Assert.Equal(Read(onDemand.MusicTracks("meadow")[SoundLibrary.MusicLevels - 1], Rate * 7, 4096), Read(top, Rate * 7, 4096));
+    }
+
+    [Fact]
     public void Inhale_rises_and_exhale_falls()
     {
         foreach (var world in SoundLibrary.Worlds)

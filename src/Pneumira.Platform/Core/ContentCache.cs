@@ -1,0 +1,178 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Pneumira.Platform;
+
+/// <summary>
+/// Content the program builds by code (composed sounds, painted pictures) kept on disk between
+/// runs, so a start reads in milliseconds what took most of a second to compute. Entries live in
+/// a folder named for the build of the code that made them: a rebuilt program never reads an
+/// entry its older self wrote, and the folders of older builds are removed when the cache opens.
+/// Every entry is written to a temporary file and renamed, so a crash leaves it whole or absent;
+/// one that cannot be read as written is rebuilt. Safe to use from any thread.
+/// </summary>
+public sealed class ContentCache
+{
+    const uint Magic = 0x314D4E50; // "PNM1"
+    const int HeaderBytes = 12;
+
+    readonly string _folder;
+
+    ContentCache(string folder) => _folder = folder;
+
+    /// <summary>The cache the content builders use, or null (tests, a folder that cannot be made): build every time.</summary>
+    public static ContentCache? Shared { get; set; }
+
+    /// <summary>The folder of this build's entries.</summary>
+    public string Folder => _folder;
+
+    /// <summary>
+    /// Opens the cache under <paramref name="root"/> for the build of <paramref name="builders"/>
+    /// (the assemblies whose code makes the content). Returns null, after a warning, when the
+    /// folder cannot be made: the program then builds its content each time, as before.
+    /// </summary>
+    public static ContentCache? Open(string root, IEnumerable<Assembly> builders, EngineLog? log = null)
+    {
+        var build = BuildKey(builders);
+        try
+        {
+            Directory.CreateDirectory(root);
+            foreach (var old in Directory.EnumerateDirectories(root))
+            {
+                if (!string.Equals(Path.GetFileName(old), build, StringComparison.Ordinal))
+                {
+                    TryDelete(old);
+                }
+            }
+            var folder = Path.Combine(root, build);
+            Directory.CreateDirectory(folder);
+            return new ContentCache(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.LogWarning($"Content cache unavailable in {root}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The entry <paramref name="name"/> as stored, or built by <paramref name="build"/> and stored.</summary>
+    public T[] GetOrBuild<T>(string name, Func<T[]> build) where T : unmanaged
+    {
+        var path = PathOf(name);
+        if (TryRead<T>(path) is { } cached)
+        {
+            return cached;
+        }
+        var built = build();
+        TryWrite<T>(path, built);
+        return built;
+    }
+
+    /// <summary>
+    /// The entry from the shared cache, or built when there is none. The entry's name must say
+    /// everything the content depends on besides the code (a world, a size).
+    /// </summary>
+    public static T[] Through<T>(string name, Func<T[]> build) where T : unmanaged =>
+        Shared is { } cache ? cache.GetOrBuild(name, build) : build();
+
+    string PathOf(string name)
+    {
+        // Names are ours (a world, a sound, a picture); anything that is not plainly a file name
+        // is replaced, and a hash of the whole name keeps two such names apart.
+        var safe = new System.Text.StringBuilder(name.Length + 9);
+        var replaced = false;
+        foreach (var c in name)
+        {
+            var ok = char.IsAsciiLetterOrDigit(c) || c is '-' or '_' || (c == '.' && safe.Length > 0);
+            safe.Append(ok ? c : '_');
+            replaced |= !ok;
+        }
+        if (replaced || safe.Length == 0)
+        {
+            var h = 2166136261u;
+            foreach (var c in name)
+            {
+                h = (h ^ c) * 16777619u;
+            }
+            safe.Append('-').Append(h.ToString("x8", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return Path.Combine(_folder, safe + ".bin");
+    }
+
+    static T[]? TryRead<T>(string path) where T : unmanaged
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length < HeaderBytes || BitConverter.ToUInt32(bytes, 0) != Magic
+                || BitConverter.ToInt32(bytes, 4) != Marshal.SizeOf<T>())
+            {
+                return null;
+            }
+            var count = BitConverter.ToInt32(bytes, 8);
+            if (count < 0 || (long)count * Marshal.SizeOf<T>() != bytes.Length - HeaderBytes)
+            {
+                return null;
+            }
+            var values = new T[count];
+            bytes.AsSpan(HeaderBytes).CopyTo(MemoryMarshal.AsBytes(values.AsSpan()));
+            return values;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    static void TryWrite<T>(string path, T[] values) where T : unmanaged
+    {
+        var temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
+        try
+        {
+            using (var file = File.Create(temporary))
+            {
+                Span<byte> header = stackalloc byte[HeaderBytes];
+                BitConverter.TryWriteBytes(header, Magic);
+                BitConverter.TryWriteBytes(header[4..], Marshal.SizeOf<T>());
+                BitConverter.TryWriteBytes(header[8..], values.Length);
+                file.Write(header);
+                file.Write(MemoryMarshal.AsBytes(values.AsSpan()));
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a read-only folder: the content was built and is used; it is only not kept.
+            TryDelete(temporary);
+        }
+    }
+
+    static string BuildKey(IEnumerable<Assembly> builders)
+    {
+        var hash = new System.Text.StringBuilder();
+        foreach (var a in builders.OrderBy(a => a.FullName, StringComparer.Ordinal))
+        {
+            hash.Append(a.ManifestModule.ModuleVersionId.ToString("N")[..8]);
+        }
+        return hash.ToString();
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                Directory.Delete(path, recursive: true);
+            }
+            else
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another process may be using it; it goes next time.
+        }
+    }
+}

@@ -101,6 +101,11 @@ public sealed class ContentCache
 
     static T[]? TryRead<T>(string path) where T : unmanaged
     {
+        // A missing entry is the common case on a first start: asked, not thrown.
+        if (!File.Exists(path))
+        {
+            return null;
+        }
         try
         {
             var bytes = File.ReadAllBytes(path);

@@ -14,7 +14,8 @@ namespace Pneumira.Bench;
 /// then a tour of all ten overview shots, each entered through the director's own cross-fade and
 /// held for <see cref="FramesPerShot"/> frames, uncapped. Reports frame time (whole tour and the
 /// dearest shot), renderer and game-logic time, draw calls, triangles, allocation per frame and
-/// peak RSS. The world's draws are seeded, so every run tours the same reef.
+/// peak RSS (also as it stood after each phase: built, window, first frame, grown). The world's
+/// draws are seeded, so every run tours the same reef.
 /// </summary>
 public sealed class ReefBenchmark : IBenchmark
 {
@@ -59,6 +60,7 @@ public sealed class ReefBenchmark : IBenchmark
             c.animationSpeed = 10f;
         }
         var director = engine.FindObjectOfType<CameraController>();
+        var peaks = new List<(string Phase, long Bytes)> { ("scene built", PeakRss()) };
         var window = new RaylibWindow();
         var frame = new FrameRenderer(engine);
         window.Closing += _ => frame.Dispose();
@@ -91,6 +93,10 @@ public sealed class ReefBenchmark : IBenchmark
             if (heldScale is { } held)
             {
                 SwitchCameraController.k = held;
+            }
+            if (n is 0 or 1 or Grow)
+            {
+                peaks.Add((n switch { 0 => "window open", 1 => "first frame drawn", _ => "grown to full" }, PeakRss()));
             }
             var start = clock.Elapsed.TotalMilliseconds;
             frame.Draw(e);
@@ -133,6 +139,15 @@ public sealed class ReefBenchmark : IBenchmark
             n++;
         });
         Report(output, frames, startScale);
+        output.WriteLine($"peak RSS by phase    {string.Join(", ", peaks.Select(p => $"{p.Phase} {p.Bytes / (1024 * 1024)} MB"))}");
+        var gc = GC.GetGCMemoryInfo();
+        output.WriteLine($"managed heap         {gc.HeapSizeBytes / (1024 * 1024)} MB at the end ({gc.TotalCommittedBytes / (1024 * 1024)} MB committed)");
+    }
+
+    static long PeakRss()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64;
     }
 
     readonly record struct Sample(int Shot, double FrameMs, double DrawMs, double LogicMs, int Draws, long Triangles, long Bytes, bool Fading);

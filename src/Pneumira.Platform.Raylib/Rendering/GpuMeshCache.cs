@@ -8,7 +8,8 @@ namespace Pneumira.Platform.Raylib;
 
 /// <summary>
 /// The GPU copies of meshes, uploaded on first draw and again only when a mesh's version
-/// changed (in place when its size is unchanged). Copies not drawn for a while are freed.
+/// changed (in place when its size is unchanged). Copies not drawn for a while are freed. Only
+/// the driver keeps a mesh's vertices: what is uploaded is staged and let go.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -26,6 +27,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     readonly Dictionary<Mesh, Entry> _entries = new(512, ReferenceEqualityComparer.Instance);
     readonly List<Mesh> _stale = new(512);
+
+    // One set of staging arrays for every mesh that changes (blend shapes, growing corals), as
+    // large as the largest: a mesh's new vertices pass through it on their way to the driver.
+    readonly MeshStaging _staging = new();
 
     /// <summary>Uploads (first time, or after a change) since the cache was made.</summary>
     public int Uploads { get; private set; }
@@ -71,35 +76,49 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         m.AllocTexCoords();
         m.AllocColors();
         m.AllocIndices();
-        Fill(ref m, mesh);
-        FillIndices(ref m, mesh);
+        Fill((Vector3*)m.Vertices, (Vector3*)m.Normals, (Vector2*)m.TexCoords, m.Colors, mesh);
+        FillIndices(m.Indices, mesh);
         Rl.UploadMesh(ref m, true);
+        // The driver holds the buffers now: the staging arrays would be a third copy of every
+        // mesh (after the game's own and the driver's) for as long as it is drawn.
+        FreeStaging(ref m);
         return m;
     }
 
-    static void Update(ref Entry e, Mesh mesh)
+    static void FreeStaging(ref RlMesh m)
     {
-        Fill(ref e.Gpu, mesh);
+        Rl.MemFree(m.Vertices);
+        Rl.MemFree(m.Normals);
+        Rl.MemFree(m.TexCoords);
+        Rl.MemFree(m.Colors);
+        Rl.MemFree(m.Indices);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
+        m.Indices = null;
+    }
+
+    void Update(ref Entry e, Mesh mesh)
+    {
         var n = mesh.VertexCount;
-        Rl.UpdateMeshBuffer(e.Gpu, 0, e.Gpu.Vertices, n * 12, 0);
-        Rl.UpdateMeshBuffer(e.Gpu, 1, e.Gpu.TexCoords, n * 8, 0);
-        Rl.UpdateMeshBuffer(e.Gpu, 2, e.Gpu.Normals, n * 12, 0);
-        Rl.UpdateMeshBuffer(e.Gpu, 3, e.Gpu.Colors, n * 4, 0);
+        var stage = _staging.Reserve(n, mesh.Triangles.Length);
+        Fill(stage.Vertices, stage.Normals, stage.TexCoords, stage.Colors, mesh);
+        Rl.UpdateMeshBuffer(e.Gpu, 0, stage.Vertices, n * 12, 0);
+        Rl.UpdateMeshBuffer(e.Gpu, 1, stage.TexCoords, n * 8, 0);
+        Rl.UpdateMeshBuffer(e.Gpu, 2, stage.Normals, n * 12, 0);
+        Rl.UpdateMeshBuffer(e.Gpu, 3, stage.Colors, n * 4, 0);
         if (!ReferenceEquals(e.Triangles, mesh.Triangles))
         {
-            FillIndices(ref e.Gpu, mesh);
-            Rlgl.UpdateVertexBufferElements(e.Gpu.VboId[6], e.Gpu.Indices, mesh.Triangles.Length * 2, 0);
+            FillIndices(stage.Indices, mesh);
+            Rlgl.UpdateVertexBufferElements(e.Gpu.VboId[6], stage.Indices, mesh.Triangles.Length * 2, 0);
             e.Triangles = mesh.Triangles;
         }
     }
 
-    static void Fill(ref RlMesh m, Mesh mesh)
+    static void Fill(Vector3* v, Vector3* nn, Vector2* uv, byte* c, Mesh mesh)
     {
         var n = mesh.VertexCount;
-        var v = (Vector3*)m.Vertices;
-        var nn = (Vector3*)m.Normals;
-        var uv = (Vector2*)m.TexCoords;
-        var c = m.Colors;
         var src = mesh.Vertices;
         var normals = mesh.Normals;
         var uvs = mesh.UV;
@@ -117,10 +136,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
-    static void FillIndices(ref RlMesh m, Mesh mesh)
+    static void FillIndices(ushort* idx, Mesh mesh)
     {
         var t = mesh.Triangles;
-        var idx = m.Indices;
         for (var i = 0; i < t.Length; i++)
         {
             idx[i] = (ushort)t[i];
@@ -148,5 +166,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         _stale.Clear();
     }
 
-    public void Dispose() => Collect(0, all: true);
+    public void Dispose()
+    {
+        Collect(0, all: true);
+        _staging.Dispose();
+    }
 }

@@ -27,15 +27,26 @@ public sealed class UIMesh
         Version++;
     }
 
+    // Room taken at the first growth: a nine-sliced image's 16 vertices and 54 indices, which
+    // also hold a radial fill's fan (at most 7 and 15). An image that outgrows a quad then never
+    // grows again, so a fill animating through its corners allocates in one frame only, not one
+    // frame per corner reached.
+    const int RoomVertices = 16;
+    const int RoomIndices = 54;
+
     internal void Set(ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices)
     {
-        if (_vertices.Length < vertices.Length)
+        if (_vertices.Length < vertices.Length || _indices.Length < indices.Length)
         {
-            _vertices = new UIVertex[Math.Max(vertices.Length, _vertices.Length * 2)];
-        }
-        if (_indices.Length < indices.Length)
-        {
-            _indices = new int[Math.Max(indices.Length, _indices.Length * 2)];
+            // Both arrays at once: a fan outgrows a quad's indices a corner before its vertices.
+            if (_vertices.Length < Math.Max(vertices.Length, RoomVertices))
+            {
+                _vertices = new UIVertex[Math.Max(vertices.Length, Math.Max(_vertices.Length * 2, RoomVertices))];
+            }
+            if (_indices.Length < Math.Max(indices.Length, RoomIndices))
+            {
+                _indices = new int[Math.Max(indices.Length, Math.Max(_indices.Length * 2, RoomIndices))];
+            }
         }
         vertices.CopyTo(_vertices);
         indices.CopyTo(_indices);

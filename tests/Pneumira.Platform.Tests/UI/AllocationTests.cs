@@ -91,6 +91,42 @@ public sealed class AllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_radial_fill_outgrows_its_quad_once_then_sweeps_its_whole_turn_without_allocating()
+    {
+        var f = new UIFixture();
+        var ring = f.Add<Image>("ring", Vector2.Zero, new Vector2(200, 120));
+        ring.Type = ImageType.Filled;
+        ring.Sprite = SpriteFactory.Ring(100, 80);
+        ring.FillAmount = 0.05f;
+        for (var i = 0; i < 30; i++)
+        {
+            f.Frame();
+            f.UI.BuildDrawList();
+        }
+        // Past the second corner: more than a quad's vertices and triangles for the first time.
+        ring.FillAmount = 0.5f;
+        f.Frame();
+        f.UI.BuildDrawList();
+
+        var widest = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var clockwise in new[] { true, false })
+        {
+            ring.FillClockwise = clockwise;
+            for (var i = 0; i <= 100; i++)
+            {
+                ring.FillAmount = i / 100f;
+                f.Frame();
+                f.UI.BuildDrawList();
+                widest = Math.Max(widest, ring.Mesh.VertexCount);
+            }
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The sweep went through the widest fan: the centre, both ends and all four corners.
+        Assert.Equal(7, widest);
+    }
+
     /// <summary>Frames with the pointer pressing and releasing a button now and then, and the draw list built as the renderer does.</summary>
     static void Step(UIFixture f, int frames)
     {

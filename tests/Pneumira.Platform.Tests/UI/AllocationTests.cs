@@ -110,19 +110,22 @@ public sealed class AllocationTests
         f.UI.BuildDrawList();
 
         var widest = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var clockwise in new[] { true, false })
+        long allocated = 0;
+        bool[] directions = [true, false];
+        foreach (var clockwise in directions)
         {
             ring.FillClockwise = clockwise;
             for (var i = 0; i <= 100; i++)
             {
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 ring.FillAmount = i / 100f;
                 f.Frame();
                 f.UI.BuildDrawList();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 widest = Math.Max(widest, ring.Mesh.VertexCount);
             }
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         // The sweep went through the widest fan: the centre, both ends and all four corners.
         Assert.Equal(7, widest);
     }

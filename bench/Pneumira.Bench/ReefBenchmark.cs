@@ -43,22 +43,7 @@ public sealed class ReefBenchmark : IBenchmark
             output.WriteLine("no DISPLAY: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return;
         }
-        var engine = new Engine();
-        WorldRandom.Of(engine).Seed(20261222);
-        WorldScenes.RegisterAll(engine);
-        // A long exercise on the desktop host with a calm simulated person holding the finger on.
-        var person = new SimulatedPerson();
-        person.Calm();
-        var host = new DesktopHost(new DesktopHostOptions { World = "reef", Minutes = 30 }, person, store: null);
-        HostBinding.Install(engine, new DesktopHostProvider(host));
-        engine.FrameStarting += e => e.Input.SetPointer(person.FingerPresent);
-        engine.FrameEnded += e => host.Advance(e.Time.UnscaledDeltaTime);
-        engine.LoadSceneNow(WorldCatalog.Find("reef")!.SceneName);
-        foreach (var c in engine.FindObjectsOfType<BaseController>(includeInactive: true))
-        {
-            c.stepTime = 0f;
-            c.animationSpeed = 10f;
-        }
+        var engine = GrowingReef.Build();
         var director = engine.FindObjectOfType<CameraController>();
         var peaks = new List<(string Phase, long Bytes)> { ("scene built", PeakRss()) };
         var window = new RaylibWindow();
@@ -84,11 +69,7 @@ public sealed class ReefBenchmark : IBenchmark
             if (n == 0)
             {
                 Rl.SetTargetFPS(0);
-                // Calibration passed by hand, as its flow would after the done panel: the world in view.
-                var game = e.FindObjectOfType<GameController>();
-                game?.SetState(GameState.Play);
-                e.FindObjectOfType<CalibrationController>()?.SceneObject.SetActive(false);
-                game?.IncrementProgress(1f);
+                GrowingReef.GrowToFull(e);
             }
             if (heldScale is { } held)
             {

@@ -332,10 +332,25 @@ public sealed class Engine
         UnusedAssetsUnloaded?.Invoke(this);
     }
 
-    /// <summary>A hint to give back memory no longer in use; the runtime decides whether to act.</summary>
+    /// <summary>Allocation since the last reclaim below which a request is only counted.</summary>
+    public const long ReclaimAfterBytes = 1 << 20;
+
+    long _allocatedAtReclaim;
+
+    /// <summary>
+    /// A hint to give back memory no longer in use; the runtime decides whether to act. The game
+    /// asks twice a second; a collection then, with almost nothing allocated since the last one
+    /// (a steady frame allocates nothing), would only pause a frame for no memory back.
+    /// </summary>
     public void RequestMemoryReclaim()
     {
         MemoryReclaimRequests++;
+        var allocated = GC.GetTotalAllocatedBytes();
+        if (allocated - _allocatedAtReclaim < ReclaimAfterBytes)
+        {
+            return;
+        }
+        _allocatedAtReclaim = allocated;
         GC.Collect(0, GCCollectionMode.Optimized, blocking: false);
     }
 

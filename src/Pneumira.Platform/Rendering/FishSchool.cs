@@ -74,7 +74,7 @@ public class FishSchool : Behaviour
                 var wiggle = MathF.Sin(_time * 9f + _phase[i]) * 0.12f;
                 var dir = Vector3.Normalize(new Vector3(v.X, v.Y * 0.5f, v.Z));
                 var rotation = EulerMath.LookRotation(dir, Vector3.UnitY) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, wiggle);
-                _matrices[i] = Matrix4x4.CreateScale(_scale[i]) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(_position[i]);
+                _matrices[i] = Place(rotation, _scale[i], _position[i]);
             }
             _stale = 0;
             return _matrices.AsSpan(0, Math.Min(_shown, _initialised));
@@ -143,6 +143,26 @@ public class FishSchool : Behaviour
             _velocity[i] = v;
         }
         _stale = n;
+    }
+
+    /// <summary>Scale, then rotate, then move, written out: the same matrix as the three multiplied
+    /// (every other term of those products is a zero), without two 4 x 4 products per fish drawn.</summary>
+    internal static Matrix4x4 Place(Quaternion rotation, float scale, Vector3 position)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale;
+        m.M12 *= scale;
+        m.M13 *= scale;
+        m.M21 *= scale;
+        m.M22 *= scale;
+        m.M23 *= scale;
+        m.M31 *= scale;
+        m.M32 *= scale;
+        m.M33 *= scale;
+        m.M41 = position.X;
+        m.M42 = position.Y;
+        m.M43 = position.Z;
+        return m;
     }
 
     static float Contain(float offset, float half)

@@ -123,6 +123,21 @@ public sealed class RenderDescriptionTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    /// <summary>A fish's matrix is built without multiplying; it must stay the very matrix the
+    /// product of scale, rotation and translation gives, so the school looks as it always did.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0.4f, 0f, 0f, 0f)]
+    [InlineData(0.3f, -1.2f, 2.9f, 0.33f, 12.5f, -3.25f, 7f)]
+    [InlineData(-2.1f, 0.7f, -0.4f, 1.7f, -18f, 0.001f, -0.5f)]
+    [InlineData(3.1f, 1.5f, -3.1f, 0.05f, 1e4f, -1e4f, 3e-3f)]
+    public void A_fish_is_placed_exactly_as_scale_then_rotation_then_translation(float yaw, float pitch, float roll, float scale, float x, float y, float z)
+    {
+        var rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll);
+        var position = new Vector3(x, y, z);
+        var product = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Assert.Equal(product, FishSchool.Place(rotation, scale, position));
+    }
+
     [Fact]
     public void Fish_school_shows_the_asked_number_stays_in_its_area_and_allocates_nothing_per_frame()
     {

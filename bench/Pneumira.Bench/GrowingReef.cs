@@ -1,0 +1,44 @@
+using Pneumira.Desktop;
+using Pneumira.Host;
+using Pneumira.Platform;
+using Pneumira.Worlds;
+
+namespace Pneumira.Bench;
+
+/// <summary>
+/// The reef as the reef benchmarks run it: the whole scene with its exercise objects on the
+/// desktop host, a calm simulated person holding the finger on, seeded draws, and growth that
+/// runs without pauses once given.
+/// </summary>
+public static class GrowingReef
+{
+    public static Engine Build()
+    {
+        var engine = new Engine();
+        WorldRandom.Of(engine).Seed(20261222);
+        WorldScenes.RegisterAll(engine);
+        // A long exercise on the desktop host with a calm simulated person holding the finger on.
+        var person = new SimulatedPerson();
+        person.Calm();
+        var host = new DesktopHost(new DesktopHostOptions { World = "reef", Minutes = 30 }, person, store: null);
+        HostBinding.Install(engine, new DesktopHostProvider(host));
+        engine.FrameStarting += e => e.Input.SetPointer(person.FingerPresent);
+        engine.FrameEnded += e => host.Advance(e.Time.UnscaledDeltaTime);
+        engine.LoadSceneNow(WorldCatalog.Find("reef")!.SceneName);
+        foreach (var c in engine.FindObjectsOfType<BaseController>(includeInactive: true))
+        {
+            c.stepTime = 0f;
+            c.animationSpeed = 10f;
+        }
+        return engine;
+    }
+
+    /// <summary>Calibration passed by hand, as its flow would after the done panel, and all growth given: the world in view, growing.</summary>
+    public static void GrowToFull(Engine e)
+    {
+        var game = e.FindObjectOfType<GameController>();
+        game?.SetState(GameState.Play);
+        e.FindObjectOfType<CalibrationController>()?.SceneObject.SetActive(false);
+        game?.IncrementProgress(1f);
+    }
+}

@@ -79,30 +79,29 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         Fill((Vector3*)m.Vertices, (Vector3*)m.Normals, (Vector2*)m.TexCoords, m.Colors, mesh);
         FillIndices(m.Indices, mesh);
         Rl.UploadMesh(ref m, true);
-        // The driver holds the buffers now: the staging arrays would be a third copy of every
-        // mesh (after the game's own and the driver's) for as long as it is drawn.
-        FreeStaging(ref m);
+        // The driver holds the buffers now: the vertex arrays would be a third copy of every mesh
+        // (after the game's own and the driver's) for as long as it is drawn. The index array
+        // stays: raylib draws a mesh indexed only while it has one (it is a sixth of the size).
+        FreeVertexArrays(ref m);
         return m;
     }
 
-    static void FreeStaging(ref RlMesh m)
+    static void FreeVertexArrays(ref RlMesh m)
     {
         Rl.MemFree(m.Vertices);
         Rl.MemFree(m.Normals);
         Rl.MemFree(m.TexCoords);
         Rl.MemFree(m.Colors);
-        Rl.MemFree(m.Indices);
         m.Vertices = null;
         m.Normals = null;
         m.TexCoords = null;
         m.Colors = null;
-        m.Indices = null;
     }
 
     void Update(ref Entry e, Mesh mesh)
     {
         var n = mesh.VertexCount;
-        var stage = _staging.Reserve(n, mesh.Triangles.Length);
+        var stage = _staging.Reserve(n);
         Fill(stage.Vertices, stage.Normals, stage.TexCoords, stage.Colors, mesh);
         Rl.UpdateMeshBuffer(e.Gpu, 0, stage.Vertices, n * 12, 0);
         Rl.UpdateMeshBuffer(e.Gpu, 1, stage.TexCoords, n * 8, 0);
@@ -110,8 +109,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         Rl.UpdateMeshBuffer(e.Gpu, 3, stage.Colors, n * 4, 0);
         if (!ReferenceEquals(e.Triangles, mesh.Triangles))
         {
-            FillIndices(stage.Indices, mesh);
-            Rlgl.UpdateVertexBufferElements(e.Gpu.VboId[6], stage.Indices, mesh.Triangles.Length * 2, 0);
+            FillIndices(e.Gpu.Indices, mesh);
+            Rlgl.UpdateVertexBufferElements(e.Gpu.VboId[6], e.Gpu.Indices, mesh.Triangles.Length * 2, 0);
             e.Triangles = mesh.Triangles;
         }
     }

@@ -4,13 +4,12 @@ using System.Runtime.InteropServices;
 namespace Pneumira.Platform.Raylib;
 
 /// <summary>
-/// Unmanaged arrays in the layout raylib's mesh buffers take (positions, normals, texture
-/// coordinates, 8-bit colours, 16-bit indices), grown to the largest mesh asked for and reused.
+/// Unmanaged arrays in the layout raylib's vertex buffers take (positions, normals, texture
+/// coordinates, 8-bit colours), grown to the largest mesh asked for and reused.
 /// </summary>
 internal sealed unsafe class MeshStaging : IDisposable
 {
     int _vertices;
-    int _indices;
 
     public Vector3* Vertices { get; private set; }
 
@@ -20,10 +19,8 @@ internal sealed unsafe class MeshStaging : IDisposable
 
     public byte* Colors { get; private set; }
 
-    public ushort* Indices { get; private set; }
-
-    /// <summary>Room for at least this many vertices and indices; the contents are not kept.</summary>
-    public MeshStaging Reserve(int vertices, int indices)
+    /// <summary>Room for at least this many vertices; the contents are not kept.</summary>
+    public MeshStaging Reserve(int vertices)
     {
         if (vertices > _vertices)
         {
@@ -37,12 +34,6 @@ internal sealed unsafe class MeshStaging : IDisposable
             TexCoords = (Vector2*)NativeMemory.Alloc((nuint)vertices, (nuint)sizeof(Vector2));
             Colors = (byte*)NativeMemory.Alloc((nuint)vertices, 4);
         }
-        if (indices > _indices)
-        {
-            Free(Indices);
-            _indices = indices;
-            Indices = (ushort*)NativeMemory.Alloc((nuint)indices, sizeof(ushort));
-        }
         return this;
     }
 
@@ -52,12 +43,10 @@ internal sealed unsafe class MeshStaging : IDisposable
         Free(Normals);
         Free(TexCoords);
         Free(Colors);
-        Free(Indices);
         Vertices = Normals = null;
         TexCoords = null;
         Colors = null;
-        Indices = null;
-        _vertices = _indices = 0;
+        _vertices = 0;
     }
 
     static void Free(void* p) => NativeMemory.Free(p);

@@ -169,6 +169,43 @@ public sealed class SceneRendererWindowTests
         AssertNear(new Color(0, 0, 0), frame.At(970, 10), 3);
     }
 
+    /// <summary>A mesh the size of two triangles: four corners drawn through their six indices. The
+    /// renderer keeps only the driver's copy of what it uploads; were it to drop the index array
+    /// too, raylib would draw the four corners as one triangle and leave half the view empty.</summary>
+    [WindowFact]
+    public void A_mesh_is_drawn_through_its_indices_after_its_upload()
+    {
+        var engine = new Engine();
+        engine.Scenes.Register("quad", e =>
+        {
+            var quad = e.CreateObject("Quad");
+            quad.AddComponent<MeshFilter>().Mesh = MeshBuilder.PlaneGrid(40, 40, 1, 1);
+            quad.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Unlit, "Green") { Color = new Color(0f, 1f, 0f) };
+            var eye = e.CreateObject("Main Camera");
+            eye.Tag = Camera.MainCameraTag;
+            eye.Transform.Position = new Vector3(0, 10, -0.01f);
+            eye.Transform.LookAt(Vector3.Zero);
+            var cam = eye.AddComponent<Camera>();
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.BackgroundColor = new Color(0, 0, 0);
+        });
+        engine.LoadSceneNow("quad");
+        var shot = TestRun.PathFor("indexed-quad.png");
+        File.Delete(shot);
+        var renderer = new SceneRenderer(engine.Log);
+        var window = new RaylibWindow();
+        window.Closing += _ => renderer.Dispose();
+        var exit = window.Run(engine, new WindowOptions { Width = 320, Height = 240, ScreenshotAtSeconds = 0.2f, ScreenshotPath = shot, StopAfterSeconds = 0.25f, FixedStepSeconds = 1f / 60f },
+            renderer.Draw);
+
+        Assert.Equal(0, exit);
+        using var frame = PngFrame.Load(shot);
+        foreach (var (x, y) in new[] { (20, 20), (300, 20), (20, 220), (300, 220), (160, 120) })
+        {
+            AssertNear(new Color(0f, 1f, 0f), frame.At(x, y), 8);
+        }
+    }
+
     static void AssertNear(Color expected, Raylib_cs.Color actual, int tolerance)
     {
         var e = (R: (int)MathF.Round(expected.R * 255), G: (int)MathF.Round(expected.G * 255), B: (int)MathF.Round(expected.B * 255));

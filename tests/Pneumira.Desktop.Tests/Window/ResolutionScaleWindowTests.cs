@@ -46,6 +46,8 @@ public sealed class ResolutionScaleWindowTests
         var shot = TestRun.PathFor($"pneumira-scale-{(firstFrameStallMs > 0 ? "stalled" : "normal")}.png");
         File.Delete(shot);
         var slowAfterStart = new List<float>();
+        var slowAtStart = 0;
+        float? firstLowered = null;
         string? shown = null;
         float? scaleAt60 = null;
         var frames = 0;
@@ -57,9 +59,20 @@ public sealed class ResolutionScaleWindowTests
             {
                 info.SetDebugMode(true);
             }
-            if (e.Time.Time > 5f && e.Time.DeltaTime > SwitchCameraController.SlowFrameSeconds)
+            if (e.Time.DeltaTime > SwitchCameraController.SlowFrameSeconds)
             {
-                slowAfterStart.Add(e.Time.DeltaTime);
+                if (e.Time.Time > 5f)
+                {
+                    slowAfterStart.Add(e.Time.DeltaTime);
+                }
+                else
+                {
+                    slowAtStart++;
+                }
+            }
+            if (firstLowered is null && SwitchCameraController.k < 1f)
+            {
+                firstLowered = e.Time.Time;
             }
             if (scaleAt60 is null && e.Time.Time >= 60f)
             {
@@ -89,7 +102,7 @@ public sealed class ResolutionScaleWindowTests
         });
 
         var report = string.Create(CultureInfo.InvariantCulture,
-            $"first frame held {firstFrameStallMs} ms: overlay at 60 s \"{shown}\", k {scaleAt60:0.00}, {frames} frames, {slowAfterStart.Count} slow after 5 s ({string.Join(", ", slowAfterStart.Take(10).Select(d => d.ToString("0.000", CultureInfo.InvariantCulture)))}), screenshot {shot}");
+            $"first frame held {firstFrameStallMs} ms: overlay at 60 s \"{shown}\", k {scaleAt60:0.00}, first lowered at {(firstLowered is { } f ? f.ToString("0.0", CultureInfo.InvariantCulture) + " s" : "never")}, {frames} frames, {slowAtStart} slow in the first 5 s, {slowAfterStart.Count} slow after ({string.Join(", ", slowAfterStart.Take(10).Select(d => d.ToString("0.000", CultureInfo.InvariantCulture)))}), screenshot {shot}");
         _output.WriteLine(report);
         File.WriteAllText(Path.ChangeExtension(shot, ".txt"), report + "\n");
         Assert.Equal(0, exit);

@@ -213,6 +213,12 @@ public class Transform
 
     void MarkWorldDirty()
     {
+        // A world matrix is only made after its parent's, so below a dirty transform every one is
+        // dirty already: an animated object set several times a frame walks its children once.
+        if (_worldDirty)
+        {
+            return;
+        }
         _worldDirty = true;
         foreach (var c in _children)
         {

@@ -4,8 +4,9 @@ namespace Pneumira.Platform;
 /// Where the frame thread and the thread that renders the mix (a sound card's, or the frame thread
 /// itself where nothing plays) meet: one slot per source, holding the frame's latest request and
 /// the voice's position after the last block. Each side copies a few fields under the one lock and
-/// does nothing else while holding it, so neither waits on the other's work. Voice objects are
-/// made here, on the frame thread, so the renderer never allocates.
+/// does nothing else while holding it; the renderer never waits for it at all (it tries, and
+/// mixes on with what it has), so a stalled frame thread cannot hold up the sound card. Voice
+/// objects are made here, on the frame thread, so the renderer never allocates.
 /// </summary>
 sealed class AudioExchange
 {
@@ -14,7 +15,16 @@ sealed class AudioExchange
     VoiceStatus[] _status = new VoiceStatus[32];
     AudioVoice[] _voices = NewVoices(32, 0);
     int _slots;
+    // Stream time (frames rendered) of the positions the frame reads: published with them.
     long _rendered;
+
+    // The renderer's own: its stream time and the voices it last took.
+    long _streamTime;
+    AudioVoice[] _taken = [];
+    int _takenCount;
+
+    /// <summary>The lock, for tests that hold it as a stalled frame thread would.</summary>
+    internal object Gate => _gate;
 
     /// <summary>Frame side: gives a slot (the caller keeps a free list) room in the arrays.</summary>
     public void EnsureSlot(int slot)
@@ -88,52 +98,82 @@ sealed class AudioExchange
                     s.Position = st.Position;
                     s.State = st.State;
                 }
+                else if (c.PositionSet && c.Follow && s.State == AudioPlayState.Playing && s.Clip is { } clip)
+                {
+                    // A move the renderer has not taken yet: it will be moved on by all rendered
+                    // since, so the frame sees it there now, in step with every other source.
+                    s.Position = AudioVoice.Place(c.Position + Math.Max(0, _rendered - c.ViewTime), clip.Samples, s.Loop);
+                }
             }
             return _rendered;
         }
     }
 
-    /// <summary>Renderer side, before a block: applies what the frame asked for; returns the voices
-    /// to mix (the first <paramref name="count"/>) and the stream time the block starts at.</summary>
+    /// <summary>
+    /// Renderer side, before a block: applies what the frame asked for; returns the voices to mix
+    /// (the first <paramref name="count"/>) and the stream time the block starts at. It never
+    /// waits: should the frame hold the lock (a frame thread descheduled mid-exchange), the block
+    /// is mixed with the requests already taken and the new ones wait for the next block.
+    /// </summary>
     public AudioVoice[] Take(out int count, out long now)
     {
-        lock (_gate)
+        now = _streamTime;
+        if (Monitor.TryEnter(_gate))
         {
-            count = _slots;
-            now = _rendered;
-            for (var i = 0; i < count; i++)
+            try
             {
-                ref var c = ref _commands[i];
-                var v = _voices[i];
-                if (c.Generation != v.Generation)
+                _takenCount = _slots;
+                _taken = _voices;
+                for (var i = 0; i < _takenCount; i++)
                 {
-                    if (c.Generation == 0)
+                    ref var c = ref _commands[i];
+                    var v = _voices[i];
+                    if (c.Generation != v.Generation)
                     {
-                        v.Retire();
-                        continue;
+                        if (c.Generation == 0)
+                        {
+                            v.Retire();
+                            continue;
+                        }
+                        v.Reset(c.Generation);
                     }
-                    v.Reset(c.Generation);
-                }
-                if (c.Generation != 0 && c.Version != v.AppliedVersion)
-                {
-                    v.Apply(c, now);
+                    if (c.Generation != 0 && c.Version != v.AppliedVersion)
+                    {
+                        v.Apply(c, now);
+                    }
                 }
             }
-            return _voices;
+            finally
+            {
+                Monitor.Exit(_gate);
+            }
         }
+        count = _takenCount;
+        return _taken;
     }
 
-    /// <summary>Renderer side, after a block of <paramref name="frames"/>: reports every voice's position.</summary>
+    /// <summary>Renderer side, after a block of <paramref name="frames"/>: reports every voice's
+    /// position. It never waits either: a report the frame's lock holds up is made, complete and
+    /// newer, after the next block.</summary>
     public void Publish(AudioVoice[] voices, int count, int frames)
     {
-        lock (_gate)
+        _streamTime += frames;
+        if (!Monitor.TryEnter(_gate))
+        {
+            return;
+        }
+        try
         {
             for (var i = 0; i < count; i++)
             {
                 var v = voices[i];
                 _status[i] = new VoiceStatus { Generation = v.Generation, Version = v.AppliedVersion, Position = v.Position, State = v.State };
             }
-            _rendered += frames;
+            _rendered = _streamTime;
+        }
+        finally
+        {
+            Monitor.Exit(_gate);
         }
     }
 

@@ -52,6 +52,8 @@ public sealed class AudioMixer
 
     public int SourceCount => _sources.Count;
 
+    internal AudioExchange Hand => _exchange;
+
     internal void Add(AudioSource source)
     {
         if (source.Slot >= 0)

@@ -73,11 +73,14 @@ sealed class AudioVoice
             {
                 p += Math.Max(0, now - c.ViewTime);
             }
-            var length = Clip?.Samples ?? 0;
-            Position = Loop && length > 0 && p >= length ? p % length : Math.Clamp(p, 0, length);
+            Position = Place(p, Clip?.Samples ?? 0, Loop);
         }
         AppliedVersion = c.Version;
     }
+
+    /// <summary>A position past the end wraps round a looping clip and stops at the end of another.</summary>
+    public static long Place(long position, int length, bool loop) =>
+        loop && length > 0 && position >= length ? position % length : Math.Clamp(position, 0, length);
 
     void BeginTail()
     {

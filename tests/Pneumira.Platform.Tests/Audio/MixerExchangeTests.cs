@@ -65,6 +65,32 @@ public sealed class MixerExchangeTests
     }
 
     [Fact]
+    public void A_track_lined_up_on_one_whose_own_move_still_waits_lands_on_it()
+    {
+        var old = Source(_long);
+        _engine.Audio.Exchange();
+        Card(2);
+        old.TimeSamples = 50_000;
+        _engine.Audio.Exchange();
+        // The card renders but does not take the move (the frame held the exchange).
+        lock (_engine.Audio.Hand.Gate)
+        {
+            var card = new Thread(() => Card(3));
+            card.Start();
+            card.Join();
+        }
+        _engine.Audio.Exchange();
+        var next = Source(_long);
+        next.TimeSamples = old.TimeSamples;
+        _engine.Audio.Exchange();
+        Card(1);
+        _engine.Audio.Exchange();
+
+        Assert.Equal(50_000 + 6 * Block, old.TimeSamples);
+        Assert.Equal(old.TimeSamples, next.TimeSamples);
+    }
+
+    [Fact]
     public void A_sound_started_on_a_frame_begins_at_the_next_block_from_its_first_sample()
     {
         var cue = Source(AudioClip.Create("cue", 20_000, 1, AudioMixer.DefaultSampleRate, new RampSignal()), play: false);
@@ -110,15 +136,16 @@ public sealed class MixerExchangeTests
         Card(2);
         music.TimeSamples = 100_000;
         _engine.Audio.Exchange();
-        // No block between two frames (a fast frame): the seek waits, and a later change keeps it.
-        Assert.Equal(100_000, music.TimeSamples);
+        // The seek counts from the moment the frame saw (before the first two blocks), as every
+        // request of that frame does: while it waits for the card, the frame sees it moved on by
+        // all the card rendered since, in step with every other source.
+        Assert.Equal(100_000 + 2 * Block, music.TimeSamples);
+        // No block between two frames (a fast frame): the seek still waits, and a later change keeps it.
         music.Volume = 0.5f;
         _engine.Audio.Exchange();
-        Assert.Equal(100_000, music.TimeSamples);
+        Assert.Equal(100_000 + 2 * Block, music.TimeSamples);
         Card(1);
         _engine.Audio.Exchange();
-        // The seek counts from the moment the frame saw (before the first two blocks), as every
-        // request of that frame does: moved on by all the card rendered since.
         Assert.Equal(100_000 + 3 * Block, music.TimeSamples);
         Assert.Equal(0.5f, music.Volume);
     }
@@ -139,6 +166,43 @@ public sealed class MixerExchangeTests
         Assert.False(cue.IsPlaying);
         Assert.Equal(0, cue.TimeSamples);
         Assert.All(after, s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void The_card_never_waits_for_a_frame_that_holds_the_exchange()
+    {
+        var music = Source(_long);
+        _engine.Audio.Exchange();
+        Card(2);
+        music.Volume = 0.5f;
+        using var held = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        // A frame thread descheduled in the middle of its exchange.
+        var frame = new Thread(() =>
+        {
+            lock (_engine.Audio.Hand.Gate)
+            {
+                held.Set();
+                release.Wait();
+            }
+        });
+        frame.Start();
+        held.Wait();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var during = Card(3);
+        var waited = clock.Elapsed.TotalMilliseconds;
+        release.Set();
+        frame.Join();
+
+        Assert.True(waited < 1000, $"the card waited {waited:0} ms for the frame");
+        Assert.Contains(during, s => s != 0f);
+        _engine.Audio.Exchange();
+        Card(1);
+        _engine.Audio.Exchange();
+        // Every block counted, those mixed while the frame held the lock included.
+        Assert.Equal(6 * Block, music.TimeSamples);
+        Assert.Equal(6 * Block, _engine.Audio.FramesRendered);
+        Assert.Equal(0.5f, music.Volume);
     }
 
     [Fact]

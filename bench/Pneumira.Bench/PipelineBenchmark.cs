@@ -1,14 +1,15 @@
 using System.Diagnostics;
-using Pneumira.Host;
+using Pneumira.Host.Sensors;
+using Pneumira.Host.Signal;
 
 namespace Pneumira.Bench;
 
 /// <summary>Cost of the pulse pipeline per second of 100 Hz signal, alone and with the simulated person feeding it.</summary>
 public sealed class PipelineBenchmark : IBenchmark
 {
-    private const int SignalSeconds = 600;
-    private const int Rounds = 6;
-    private const int FramesPerSecond = 60;
+    const int SignalSeconds = 600;
+    const int Rounds = 6;
+    const int FramesPerSecond = 60;
 
     public string Name => "pipeline";
 
@@ -18,23 +19,23 @@ public sealed class PipelineBenchmark : IBenchmark
     {
         var recorder = new Recorder(SignalSeconds * ISensorSource.SampleRate);
         new SimulatedPerson(seed: 11).Advance(SignalSeconds, recorder);
-        float[] samples = recorder.Samples;
+        var samples = recorder.Samples;
 
         // Warm up (JIT, tiering) before measuring.
         Feed(new PulsePipeline(), samples);
         Feed(new PulsePipeline(), samples);
 
-        double best = double.MaxValue;
+        var best = double.MaxValue;
         long allocated = 0;
-        for (int round = 0; round < Rounds; round++)
+        for (var round = 0; round < Rounds; round++)
         {
             var pipeline = new PulsePipeline();
             Feed(pipeline, samples.AsSpan(0, 70 * ISensorSource.SampleRate));
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
             Feed(pipeline, samples.AsSpan(70 * ISensorSource.SampleRate));
-            double elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             // The first round of the frame loop still meets first calls (type initialisation, tier-up).
             if (round > 0)
             {
@@ -42,8 +43,8 @@ public sealed class PipelineBenchmark : IBenchmark
                 best = Math.Min(best, elapsed);
             }
         }
-        int measuredSeconds = SignalSeconds - 70;
-        double pipelineShare = best / measuredSeconds;
+        var measuredSeconds = SignalSeconds - 70;
+        var pipelineShare = best / measuredSeconds;
 
         var (hostShare, hostBytes) = MeasureHostFrames();
 
@@ -52,31 +53,31 @@ public sealed class PipelineBenchmark : IBenchmark
         output.WriteLine($"person + pipeline + fillData(100) + preview at {FramesPerSecond} fps: {hostShare * 100:F4} % of one core (ratio {hostShare / 0.01:F4}), {hostBytes:F1} bytes per second");
     }
 
-    private static (double Share, double BytesPerSecond) MeasureHostFrames()
+    static (double Share, double BytesPerSecond) MeasureHostFrames()
     {
         const int seconds = 120;
-        double best = double.MaxValue;
+        var best = double.MaxValue;
         long allocated = 0;
         var data = new int[100];
         var frame = new sbyte[PulsePipeline.PreviewByteCount];
-        for (int round = 0; round < Rounds; round++)
+        for (var round = 0; round < Rounds; round++)
         {
             var person = new SimulatedPerson(seed: 12);
             var pipeline = new PulsePipeline();
-            for (int f = 0; f < 70 * FramesPerSecond; f++)
+            for (var f = 0; f < 70 * FramesPerSecond; f++)
             {
                 pipeline.Advance(person, 1.0 / FramesPerSecond);
             }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            for (int f = 0; f < seconds * FramesPerSecond; f++)
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            for (var f = 0; f < seconds * FramesPerSecond; f++)
             {
                 pipeline.Advance(person, 1.0 / FramesPerSecond);
                 pipeline.FillData(data);
                 pipeline.FillPreview(frame);
             }
-            double elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var elapsed = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             // The first round of the frame loop still meets first calls (type initialisation, tier-up).
             if (round > 0)
             {
@@ -87,17 +88,17 @@ public sealed class PipelineBenchmark : IBenchmark
         return (best / seconds, allocated / (double)seconds);
     }
 
-    private static void Feed(PulsePipeline pipeline, ReadOnlySpan<float> samples)
+    static void Feed(PulsePipeline pipeline, ReadOnlySpan<float> samples)
     {
-        foreach (float v in samples)
+        foreach (var v in samples)
         {
             pipeline.Put(v, true, false);
         }
     }
 
-    private sealed class Recorder(int capacity) : IPulseSink
+    sealed class Recorder(int capacity) : IPulseSink
     {
-        private int _count;
+        int _count;
 
         public float[] Samples { get; } = new float[capacity];
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Pneumira.Desktop;
 using Pneumira.Host;
+using Pneumira.Host.Sensors;
 using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 using Pneumira.Worlds;

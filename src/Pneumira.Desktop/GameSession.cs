@@ -4,9 +4,11 @@ using Pneumira.Host.Bundles;
 using Pneumira.Host.Localization;
 using Pneumira.Host.Progress;
 using Pneumira.Host.Results;
+using Pneumira.Host.Sensors;
 using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 using Pneumira.Worlds;
+using Pneumira.Worlds.Loader;
 
 namespace Pneumira.Desktop;
 
@@ -89,7 +91,7 @@ public sealed class GameSession
         }
         finally
         {
-            host.EndSession();
+            host.Dispose();
         }
     }
 

@@ -1,4 +1,4 @@
-using Pneumira.Host;
+using Pneumira.Host.Sensors;
 using Pneumira.Platform;
 
 namespace Pneumira.Desktop;
@@ -37,7 +37,7 @@ public sealed class GuideFollowing
             return;
         }
         double clock = GuideTimer.Phase(_timer.elapsed);
-        double drift = clock - _person.GuideCycleTime;
+        var drift = clock - _person.GuideCycleTime;
         drift -= GuideTimer.CycleSeconds * Math.Round(drift / GuideTimer.CycleSeconds);
         if (Math.Abs(drift) > Tolerance)
         {

@@ -1,6 +1,8 @@
 using Pneumira.Host.Analysis;
 using Pneumira.Host.Localization;
 using Pneumira.Host.Progress;
+using Pneumira.Host.Sensors;
+using Pneumira.Host.Signal;
 
 namespace Pneumira.Host;
 
@@ -9,7 +11,7 @@ namespace Pneumira.Host;
 /// sensor source run through the pulse pipeline, the progress store, the language tables and the
 /// command line. Stepped once per frame with the frame's real time, so a headless run is exact.
 /// </summary>
-public sealed class DesktopHost : IHostApplication
+public sealed class DesktopHost : IHostApplication, IDisposable
 {
     // Thresholds of the finger detector, as the sensor settings panel tunes them.
     public const float DefaultDetectThreshold = 0.5f;
@@ -207,6 +209,14 @@ public sealed class DesktopHost : IHostApplication
             _exerciseId = null;
         }
         ReleaseLive();
+    }
+
+    /// <summary>Ends the session (as <see cref="EndSession"/>) and lets go of the exercise's beat record, stored or not.</summary>
+    public void Dispose()
+    {
+        EndSession();
+        _beats?.Dispose();
+        _beats = null;
     }
 
     void End(ExerciseReport report)

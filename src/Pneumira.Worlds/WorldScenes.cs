@@ -1,4 +1,6 @@
 using Pneumira.Platform;
+using Pneumira.Worlds.Exercise;
+using Pneumira.Worlds.Loader;
 
 namespace Pneumira.Worlds;
 

@@ -1,4 +1,3 @@
-using Pneumira.Host;
 using Pneumira.Platform;
 
 namespace Pneumira.Host.Tests;

@@ -1,5 +1,5 @@
-using Pneumira.Host;
 using Pneumira.Host.Progress;
+using Pneumira.Host.Sensors;
 
 namespace Pneumira.Host.Tests;
 

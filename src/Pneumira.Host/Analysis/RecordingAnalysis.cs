@@ -1,3 +1,6 @@
+using Pneumira.Host.Sensors;
+using Pneumira.Host.Signal;
+
 namespace Pneumira.Host.Analysis;
 
 /// <summary>Runs a recording through the pipeline the game uses and sums up what it found.</summary>
@@ -17,14 +20,14 @@ public static class RecordingAnalysis
         var levels = new List<int>();
         var indices = new List<double>();
         var secondLevels = new List<(double Time, int Level)>();
-        int seconds = 0;
-        double duration = source.Duration;
+        var seconds = 0;
+        var duration = source.Duration;
         while (seconds < duration)
         {
-            double step = Math.Min(1.0, duration - seconds);
+            var step = Math.Min(1.0, duration - seconds);
             pipeline.Advance(source, step);
             seconds++;
-            int level = pipeline.StressLevel;
+            var level = pipeline.StressLevel;
             secondLevels.Add((pipeline.Time, level));
             if (level > 0)
             {
@@ -48,7 +51,7 @@ public static class RecordingAnalysis
             Quality = duration > 0 ? Math.Min(1.0, pipeline.UsableSeconds / duration) : 0,
             Bpm = MeanRate(intervals),
             SdnnMs = Sdnn(intervals),
-            RmssdMs = Rmssd(intervals, out double pnn50),
+            RmssdMs = Rmssd(intervals, out var pnn50),
             Pnn50 = pnn50,
             StressIndex = Median(indices),
             StressLevel = (int)Math.Round(Median(levels.ConvertAll(l => (double)l))),
@@ -65,7 +68,7 @@ public static class RecordingAnalysis
     /// <summary>Beats per minute over the intervals: their count over their total length.</summary>
     public static double MeanRate(IReadOnlyCollection<RrInterval> intervals)
     {
-        double total = intervals.Sum(i => i.Seconds);
+        var total = intervals.Sum(i => i.Seconds);
         return total > 0 ? 60.0 * intervals.Count / total : 0;
     }
 
@@ -75,8 +78,8 @@ public static class RecordingAnalysis
         {
             return 0;
         }
-        double mean = intervals.Average(i => i.Seconds);
-        double sum = intervals.Sum(i => (i.Seconds - mean) * (i.Seconds - mean));
+        var mean = intervals.Average(i => i.Seconds);
+        var sum = intervals.Sum(i => (i.Seconds - mean) * (i.Seconds - mean));
         return 1000.0 * Math.Sqrt(sum / (intervals.Count - 1));
     }
 
@@ -84,15 +87,15 @@ public static class RecordingAnalysis
     public static double Rmssd(IReadOnlyList<RrInterval> intervals, out double pnn50)
     {
         double sum = 0;
-        int count = 0;
-        int over = 0;
-        for (int i = 1; i < intervals.Count; i++)
+        var count = 0;
+        var over = 0;
+        for (var i = 1; i < intervals.Count; i++)
         {
             if (!intervals[i].Follows)
             {
                 continue;
             }
-            double d = 1000.0 * (intervals[i].Seconds - intervals[i - 1].Seconds);
+            var d = 1000.0 * (intervals[i].Seconds - intervals[i - 1].Seconds);
             sum += d * d;
             count++;
             if (Math.Abs(d) > 50)
@@ -104,12 +107,12 @@ public static class RecordingAnalysis
         return count > 0 ? Math.Sqrt(sum / count) : 0;
     }
 
-    private static List<RecordingWindow> Windows(List<RrInterval> intervals, List<(double Time, int Level)> levels, double duration)
+    static List<RecordingWindow> Windows(List<RrInterval> intervals, List<(double Time, int Level)> levels, double duration)
     {
         var windows = new List<RecordingWindow>();
         for (double start = 0; start < duration - 1e-9; start += WindowSeconds)
         {
-            double end = Math.Min(start + WindowSeconds, duration);
+            var end = Math.Min(start + WindowSeconds, duration);
             var inside = intervals.Where(i => i.Time >= start && i.Time < end).ToList();
             var stress = levels.Where(l => l.Time > start && l.Time <= end && l.Level > 0).Select(l => (double)l.Level).ToList();
             windows.Add(new RecordingWindow(start, end, Math.Round(MeanRate(inside), 2), inside.Count, (int)Math.Round(Median(stress))));
@@ -117,14 +120,14 @@ public static class RecordingAnalysis
         return windows;
     }
 
-    private static double Median(List<double> values)
+    static double Median(List<double> values)
     {
         if (values.Count == 0)
         {
             return 0;
         }
         var sorted = values.OrderBy(v => v).ToList();
-        int n = sorted.Count;
+        var n = sorted.Count;
         return n % 2 == 1 ? sorted[n / 2] : 0.5 * (sorted[n / 2 - 1] + sorted[n / 2]);
     }
 }

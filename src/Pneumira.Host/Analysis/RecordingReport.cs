@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Pneumira.Host.Signal;
 
 namespace Pneumira.Host.Analysis;
 
@@ -83,7 +84,7 @@ public sealed record RecordingReport
     [JsonIgnore]
     public IReadOnlyList<RrInterval> Intervals { get; init; } = [];
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = false };
+    static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = false };
 
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
 

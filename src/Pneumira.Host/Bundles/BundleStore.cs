@@ -1,5 +1,6 @@
 using Pneumira.Platform;
 using Pneumira.Worlds;
+using Pneumira.Worlds.Bundles;
 
 namespace Pneumira.Host.Bundles;
 

@@ -18,15 +18,15 @@ public static class LanguageChooser
         if (!string.IsNullOrWhiteSpace(requested))
         {
             // An explicit choice is never overridden by the system: unknown means English.
-            string asked = Normalise(requested);
+            var asked = Normalise(requested);
             return tables.HasLanguage(asked) ? asked : LocalizationTables.DefaultLanguage;
         }
 
-        foreach (string? candidate in new[] { uiCulture?.TwoLetterISOLanguageName, langVariable })
+        foreach (var candidate in new[] { uiCulture?.TwoLetterISOLanguageName, langVariable })
         {
             if (!string.IsNullOrWhiteSpace(candidate))
             {
-                string language = Normalise(candidate);
+                var language = Normalise(candidate);
                 if (tables.HasLanguage(language))
                 {
                     return language;
@@ -40,8 +40,8 @@ public static class LanguageChooser
     /// <summary>"de_DE.UTF-8", "de-AT" and "DE" all give "de".</summary>
     public static string Normalise(string language)
     {
-        ReadOnlySpan<char> text = language.AsSpan().Trim();
-        int end = text.IndexOfAny("_-.@");
+        var text = language.AsSpan().Trim();
+        var end = text.IndexOfAny("_-.@");
         if (end >= 0)
         {
             text = text[..end];

@@ -6,19 +6,19 @@ namespace Pneumira.Host.Localization;
 /// Reads one language table: a flat JSON object from id to text. Duplicate ids and non-text values
 /// are refused, because either would silently hide a text from the check that all tables agree.
 /// </summary>
-internal static class LocalizationTableReader
+static class LocalizationTableReader
 {
     public static Dictionary<string, string> Read(string language, Stream json)
     {
-        using JsonDocument document = ParseDocument(language, json);
-        JsonElement root = document.RootElement;
+        using var document = ParseDocument(language, json);
+        var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
             throw Invalid(language, "the table must be one JSON object from id to text");
         }
 
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (JsonProperty entry in root.EnumerateObject())
+        foreach (var entry in root.EnumerateObject())
         {
             if (entry.Value.ValueKind != JsonValueKind.String)
             {
@@ -34,7 +34,7 @@ internal static class LocalizationTableReader
         return table;
     }
 
-    private static JsonDocument ParseDocument(string language, Stream json)
+    static JsonDocument ParseDocument(string language, Stream json)
     {
         try
         {
@@ -46,6 +46,6 @@ internal static class LocalizationTableReader
         }
     }
 
-    private static InvalidDataException Invalid(string language, string detail, Exception? inner = null) =>
+    static InvalidDataException Invalid(string language, string detail, Exception? inner = null) =>
         new($"The localization table \"{language}\" is invalid: {detail}.", inner);
 }

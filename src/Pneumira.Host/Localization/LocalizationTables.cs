@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Pneumira.Host.Localization;
 
 /// <summary>
@@ -10,14 +8,14 @@ public sealed class LocalizationTables
 {
     public const string DefaultLanguage = "en";
 
-    private const string ResourcePrefix = "Pneumira.Host.Localization.Tables.";
-    private const string ResourceSuffix = ".json";
+    const string ResourcePrefix = "Pneumira.Host.Localization.Tables.";
+    const string ResourceSuffix = ".json";
 
-    private static readonly Lazy<LocalizationTables> EmbeddedTables = new(LoadEmbedded);
+    static readonly Lazy<LocalizationTables> EmbeddedTables = new(LoadEmbedded);
 
-    private readonly Dictionary<string, Dictionary<string, string>> _tables;
+    readonly Dictionary<string, Dictionary<string, string>> _tables;
 
-    private LocalizationTables(Dictionary<string, Dictionary<string, string>> tables)
+    LocalizationTables(Dictionary<string, Dictionary<string, string>> tables)
     {
         if (!tables.ContainsKey(DefaultLanguage))
         {
@@ -50,14 +48,14 @@ public sealed class LocalizationTables
             return null;
         }
 
-        return TableFor(language).TryGetValue(id, out string? text) ? text : null;
+        return TableFor(language).TryGetValue(id, out var text) ? text : null;
     }
 
     /// <summary>Builds tables from JSON texts by language, as the embedded files are read.</summary>
     public static LocalizationTables FromJson(IReadOnlyDictionary<string, string> jsonByLanguage)
     {
         var tables = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
-        foreach ((string language, string json) in jsonByLanguage)
+        foreach ((var language, var json) in jsonByLanguage)
         {
             using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(json));
             tables[language] = LocalizationTableReader.Read(language, stream);
@@ -66,27 +64,27 @@ public sealed class LocalizationTables
         return new LocalizationTables(tables);
     }
 
-    private static LocalizationTables LoadEmbedded()
+    static LocalizationTables LoadEmbedded()
     {
-        Assembly assembly = typeof(LocalizationTables).Assembly;
+        var assembly = typeof(LocalizationTables).Assembly;
         var tables = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
-        foreach (string name in assembly.GetManifestResourceNames())
+        foreach (var name in assembly.GetManifestResourceNames())
         {
             if (!name.StartsWith(ResourcePrefix, StringComparison.Ordinal) || !name.EndsWith(ResourceSuffix, StringComparison.Ordinal))
             {
                 continue;
             }
 
-            string language = name[ResourcePrefix.Length..^ResourceSuffix.Length];
-            using Stream stream = assembly.GetManifestResourceStream(name)!;
+            var language = name[ResourcePrefix.Length..^ResourceSuffix.Length];
+            using var stream = assembly.GetManifestResourceStream(name)!;
             tables[language] = LocalizationTableReader.Read(language, stream);
         }
 
         return new LocalizationTables(tables);
     }
 
-    private Dictionary<string, string> TableFor(string? language) =>
-        language is not null && _tables.TryGetValue(language, out Dictionary<string, string>? table)
+    Dictionary<string, string> TableFor(string? language) =>
+        language is not null && _tables.TryGetValue(language, out var table)
             ? table
             : _tables[DefaultLanguage];
 }

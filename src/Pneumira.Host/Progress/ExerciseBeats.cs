@@ -1,3 +1,5 @@
+using Pneumira.Host.Signal;
+
 namespace Pneumira.Host.Progress;
 
 /// <summary>

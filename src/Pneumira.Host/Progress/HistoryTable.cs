@@ -6,17 +6,17 @@ namespace Pneumira.Host.Progress;
 /// <summary>Stored exercises as a plain-text table for "pneumira history", one row per exercise, oldest first.</summary>
 public static class HistoryTable
 {
-    private const string Missing = "-";
-    private const string Gap = "  ";
+    const string Missing = "-";
+    const string Gap = "  ";
 
-    private static readonly string[] Headers =
+    static readonly string[] Headers =
     [
         "Date/time", "World", "Minutes", "Start %", "Growth %", "Remaining s", "Ended",
         "HR min", "HR max", "Stress min", "Stress max", "Resonance %",
     ];
 
     // Text columns read best left-aligned, numbers right-aligned.
-    private static readonly bool[] RightAligned =
+    static readonly bool[] RightAligned =
     [
         false, false, true, true, true, true, false,
         true, true, true, true, true,
@@ -37,22 +37,22 @@ public static class HistoryTable
         }
 
         var rows = new List<string[]>(exercises.Count + 1) { Headers };
-        foreach (ExerciseRecord exercise in exercises)
+        foreach (var exercise in exercises)
         {
             rows.Add(Cells(exercise, zone));
         }
 
-        int[] widths = new int[Headers.Length];
-        foreach (string[] row in rows)
+        var widths = new int[Headers.Length];
+        foreach (var row in rows)
         {
-            for (int i = 0; i < row.Length; i++)
+            for (var i = 0; i < row.Length; i++)
             {
                 widths[i] = Math.Max(widths[i], row[i].Length);
             }
         }
 
         var text = new StringBuilder();
-        foreach (string[] row in rows)
+        foreach (var row in rows)
         {
             AppendRow(text, row, widths);
         }
@@ -60,10 +60,10 @@ public static class HistoryTable
         return text.ToString();
     }
 
-    private static string[] Cells(ExerciseRecord exercise, TimeZoneInfo zone)
+    static string[] Cells(ExerciseRecord exercise, TimeZoneInfo zone)
     {
-        StatisticsSummary stats = StatisticsSummary.Parse(exercise.Statistics);
-        DateTime local = TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(exercise.StartUtc, DateTimeKind.Utc), zone);
+        var stats = StatisticsSummary.Parse(exercise.Statistics);
+        var local = TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(exercise.StartUtc, DateTimeKind.Utc), zone);
         return
         [
             local.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
@@ -81,10 +81,10 @@ public static class HistoryTable
         ];
     }
 
-    private static void AppendRow(StringBuilder text, string[] row, int[] widths)
+    static void AppendRow(StringBuilder text, string[] row, int[] widths)
     {
-        int start = text.Length;
-        for (int i = 0; i < row.Length; i++)
+        var start = text.Length;
+        for (var i = 0; i < row.Length; i++)
         {
             if (i > 0)
             {
@@ -95,7 +95,7 @@ public static class HistoryTable
         }
 
         // No trailing blanks after the last column.
-        int end = text.Length;
+        var end = text.Length;
         while (end > start && text[end - 1] == ' ')
         {
             end--;
@@ -105,6 +105,6 @@ public static class HistoryTable
         text.Append('\n');
     }
 
-    private static string Number(int? value) =>
+    static string Number(int? value) =>
         value is { } v ? v.ToString(CultureInfo.InvariantCulture) : Missing;
 }

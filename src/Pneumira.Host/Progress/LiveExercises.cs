@@ -20,7 +20,7 @@ public sealed class LiveExercises
     /// <summary>Holds the mark of exercise <paramref name="id"/> until disposed; null when it cannot be made (the exercise then only looks unfinished to others).</summary>
     public IDisposable? Hold(long id)
     {
-        string path = PathFor(id);
+        var path = PathFor(id);
         try
         {
             Directory.CreateDirectory(Folder);
@@ -35,7 +35,7 @@ public sealed class LiveExercises
     /// <summary>Whether a running program holds the mark of <paramref name="id"/>. A mark nobody holds is removed.</summary>
     public bool IsLive(long id)
     {
-        string path = PathFor(id);
+        var path = PathFor(id);
         if (!File.Exists(path))
         {
             return false;
@@ -61,9 +61,9 @@ public sealed class LiveExercises
         return false;
     }
 
-    private string PathFor(long id) => Path.Combine(Folder, id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".lock");
+    string PathFor(long id) => Path.Combine(Folder, id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".lock");
 
-    private static void TryDelete(string path)
+    static void TryDelete(string path)
     {
         try
         {
@@ -75,7 +75,7 @@ public sealed class LiveExercises
         }
     }
 
-    private sealed class Mark(FileStream stream, string path) : IDisposable
+    sealed class Mark(FileStream stream, string path) : IDisposable
     {
         public void Dispose()
         {

@@ -25,8 +25,8 @@ public sealed class PendingEnds
     public string Keep(PendingEnd end)
     {
         Directory.CreateDirectory(Folder);
-        string path = PathFor(end.Id);
-        string temp = path + ".tmp";
+        var path = PathFor(end.Id);
+        var temp = path + ".tmp";
         using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             using (var json = new Utf8JsonWriter(file))
@@ -59,8 +59,8 @@ public sealed class PendingEnds
             return 0;
         }
 
-        int stored = 0;
-        foreach (string path in Directory.GetFiles(Folder, "*.json").Order(StringComparer.Ordinal))
+        var stored = 0;
+        foreach (var path in Directory.GetFiles(Folder, "*.json").Order(StringComparer.Ordinal))
         {
             PendingEnd end;
             try
@@ -69,7 +69,7 @@ public sealed class PendingEnds
             }
             catch (Exception e) when (e is JsonException or IOException or FormatException or InvalidOperationException or KeyNotFoundException)
             {
-                string aside = path + ".damaged";
+                var aside = path + ".damaged";
                 File.Move(path, aside, overwrite: true);
                 log?.Invoke($"The kept end of an exercise {path} does not read ({e.Message}); moved aside to {aside}.");
                 continue;
@@ -100,11 +100,11 @@ public sealed class PendingEnds
         return stored;
     }
 
-    private static PendingEnd Read(string path)
+    static PendingEnd Read(string path)
     {
-        using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(path));
-        JsonElement root = document.RootElement;
-        string ended = root.GetProperty("ended").GetString() ?? "";
+        using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+        var root = document.RootElement;
+        var ended = root.GetProperty("ended").GetString() ?? "";
         if (ended is not (ExerciseEndText.Completed or ExerciseEndText.Stopped))
         {
             throw new FormatException($"unknown end \"{ended}\"");

@@ -16,7 +16,7 @@ public static class ProgressStartup
         var store = new ProgressStore(Path.Combine(dataDir, DatabaseFileName), busyTimeout);
         new PendingEnds(dataDir).ImportInto(store, log);
         var live = new LiveExercises(dataDir);
-        int aborted = store.AbortUnfinished(live.IsLive);
+        var aborted = store.AbortUnfinished(live.IsLive);
         if (aborted > 0)
         {
             log?.Invoke($"{aborted} exercise(s) of an earlier run that ended without a report are now stored as aborted.");

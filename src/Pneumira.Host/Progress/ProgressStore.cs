@@ -16,13 +16,13 @@ namespace Pneumira.Host.Progress;
 /// </remarks>
 public sealed class ProgressStore
 {
-    private const string StartFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+    const string StartFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
     /// <summary>The longest world name the store takes.</summary>
     public const int MaxWorldLength = 100;
 
-    private static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(5);
+    static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(5);
 
-    private readonly string _connectionString;
+    readonly string _connectionString;
 
     public ProgressStore(string databasePath, TimeSpan? busyTimeout = null)
     {
@@ -44,7 +44,7 @@ public sealed class ProgressStore
             DefaultTimeout = Math.Max(1, (int)Math.Ceiling(BusyTimeout.TotalSeconds)),
         }.ToString();
 
-        string? folder = Path.GetDirectoryName(DatabasePath);
+        var folder = Path.GetDirectoryName(DatabasePath);
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
@@ -70,10 +70,10 @@ public sealed class ProgressStore
         ValidateWorld(world);
         return Run(connection =>
         {
-            using SqliteCommand command = connection.CreateCommand();
+            using var command = connection.CreateCommand();
             command.CommandText = "SELECT growth_percent, completed FROM world_progress WHERE world = $world";
             command.Parameters.AddWithValue("$world", world);
-            using SqliteDataReader reader = command.ExecuteReader();
+            using var reader = command.ExecuteReader();
             return reader.Read() ? new WorldProgress(reader.GetInt32(0), reader.GetInt32(1)) : WorldProgress.None;
         });
     }
@@ -83,11 +83,11 @@ public sealed class ProgressStore
     {
         ValidateWorld(world);
         ArgumentOutOfRangeException.ThrowIfNegative(minutes);
-        string started = ToUniversal(startUtc).ToString(StartFormat, CultureInfo.InvariantCulture);
+        var started = ToUniversal(startUtc).ToString(StartFormat, CultureInfo.InvariantCulture);
 
         return Write((connection, transaction) =>
         {
-            using SqliteCommand insert = Command(connection, transaction, """
+            using var insert = Command(connection, transaction, """
                 INSERT INTO exercise (started_utc, world, minutes, start_percent)
                 VALUES ($started, $world, $minutes, $start);
                 SELECT last_insert_rowid();
@@ -114,7 +114,7 @@ public sealed class ProgressStore
     /// <summary>Marks one begun exercise as ended without a report (the game went away).</summary>
     public void RecordAbort(long id) => Write((connection, transaction) =>
     {
-        using SqliteCommand update = Command(connection, transaction,
+        using var update = Command(connection, transaction,
             "UPDATE exercise SET ended = $ended WHERE id = $id AND ended IS NULL");
         update.Parameters.AddWithValue("$ended", ExerciseEndText.Aborted);
         update.Parameters.AddWithValue("$id", id);
@@ -135,8 +135,8 @@ public sealed class ProgressStore
     public int AbortUnfinished(Func<long, bool>? isLive = null) => Write((connection, transaction) =>
     {
         var unfinished = new List<long>();
-        using (SqliteCommand find = Command(connection, transaction, "SELECT id FROM exercise WHERE ended IS NULL"))
-        using (SqliteDataReader reader = find.ExecuteReader())
+        using (var find = Command(connection, transaction, "SELECT id FROM exercise WHERE ended IS NULL"))
+        using (var reader = find.ExecuteReader())
         {
             while (reader.Read())
             {
@@ -144,12 +144,12 @@ public sealed class ProgressStore
             }
         }
 
-        int marked = 0;
-        using SqliteCommand update = Command(connection, transaction,
+        var marked = 0;
+        using var update = Command(connection, transaction,
             "UPDATE exercise SET ended = $ended WHERE id = $id AND ended IS NULL");
         update.Parameters.AddWithValue("$ended", ExerciseEndText.Aborted);
-        SqliteParameter idParameter = update.Parameters.Add("$id", SqliteType.Integer);
-        foreach (long id in unfinished)
+        var idParameter = update.Parameters.Add("$id", SqliteType.Integer);
+        foreach (var id in unfinished)
         {
             if (isLive?.Invoke(id) == true)
             {
@@ -177,7 +177,7 @@ public sealed class ProgressStore
 
         Write((connection, transaction) =>
         {
-            using SqliteCommand next = Command(connection, transaction, """
+            using var next = Command(connection, transaction, """
                 SELECT CASE WHEN EXISTS (SELECT 1 FROM exercise WHERE id = $id)
                     THEN (SELECT coalesce(max(seq) + 1, 0) FROM beat WHERE exercise_id = $id) END
                 """);
@@ -187,14 +187,14 @@ public sealed class ProgressStore
                 throw new InvalidOperationException($"Exercise {id} is not stored; its beats were not recorded.");
             }
 
-            using SqliteCommand insert = Command(connection, transaction,
+            using var insert = Command(connection, transaction,
                 "INSERT INTO beat (exercise_id, seq, time_s, rr_ms) VALUES ($id, $seq, $time, $rr)");
             insert.Parameters.AddWithValue("$id", id);
-            SqliteParameter seqParameter = insert.Parameters.Add("$seq", SqliteType.Integer);
-            SqliteParameter time = insert.Parameters.Add("$time", SqliteType.Real);
-            SqliteParameter rr = insert.Parameters.Add("$rr", SqliteType.Real);
+            var seqParameter = insert.Parameters.Add("$seq", SqliteType.Integer);
+            var time = insert.Parameters.Add("$time", SqliteType.Real);
+            var rr = insert.Parameters.Add("$rr", SqliteType.Real);
             insert.Prepare();
-            foreach (BeatInterval beat in beats)
+            foreach (var beat in beats)
             {
                 if (!(beat.TimeSeconds >= 0) || !(beat.IntervalMs > 0) || !double.IsFinite(beat.TimeSeconds) || !double.IsFinite(beat.IntervalMs))
                 {
@@ -221,7 +221,7 @@ public sealed class ProgressStore
 
         Write((connection, transaction) =>
         {
-            using SqliteCommand update = Command(connection, transaction,
+            using var update = Command(connection, transaction,
                 "UPDATE exercise SET resonance_percent = $percent WHERE id = $id");
             update.Parameters.AddWithValue("$percent", percent);
             update.Parameters.AddWithValue("$id", id);
@@ -237,10 +237,10 @@ public sealed class ProgressStore
     /// <summary>The recorded intervals of one exercise, in order; none where none were recorded.</summary>
     public IReadOnlyList<BeatInterval> ListBeats(long id) => Run(connection =>
     {
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = "SELECT time_s, rr_ms FROM beat WHERE exercise_id = $id ORDER BY seq";
         command.Parameters.AddWithValue("$id", id);
-        using SqliteDataReader reader = command.ExecuteReader();
+        using var reader = command.ExecuteReader();
         var list = new List<BeatInterval>();
         while (reader.Read())
         {
@@ -260,7 +260,7 @@ public sealed class ProgressStore
 
         return Run(connection =>
         {
-            using SqliteCommand command = connection.CreateCommand();
+            using var command = connection.CreateCommand();
             command.CommandText = """
                 SELECT id, started_utc, world, minutes, start_percent, growth_percent, remaining_seconds, ended, statistics, resonance_percent
                 FROM exercise
@@ -268,7 +268,7 @@ public sealed class ProgressStore
                 ORDER BY started_utc, id
                 """;
             command.Parameters.AddWithValue("$world", (object?)world ?? DBNull.Value);
-            using SqliteDataReader reader = command.ExecuteReader();
+            using var reader = command.ExecuteReader();
             var list = new List<ExerciseRecord>();
             while (reader.Read())
             {
@@ -289,12 +289,12 @@ public sealed class ProgressStore
         });
     }
 
-    private void Finish(long id, ExerciseEnd end, int growthPercent, int? remainingSeconds, string? statistics)
+    void Finish(long id, ExerciseEnd end, int growthPercent, int? remainingSeconds, string? statistics)
     {
-        int growth = ClampPercent(growthPercent);
+        var growth = ClampPercent(growthPercent);
         Write((connection, transaction) =>
         {
-            using SqliteCommand find = Command(connection, transaction,
+            using var find = Command(connection, transaction,
                 "SELECT world FROM exercise WHERE id = $id AND ended IS NULL");
             find.Parameters.AddWithValue("$id", id);
             if (find.ExecuteScalar() is not string world)
@@ -302,7 +302,7 @@ public sealed class ProgressStore
                 throw NotRunning(id);
             }
 
-            using SqliteCommand update = Command(connection, transaction, """
+            using var update = Command(connection, transaction, """
                 UPDATE exercise
                 SET growth_percent = $growth, remaining_seconds = $remaining, ended = $ended, statistics = $statistics
                 WHERE id = $id
@@ -314,7 +314,7 @@ public sealed class ProgressStore
             update.Parameters.AddWithValue("$id", id);
             update.ExecuteNonQuery();
 
-            using SqliteCommand progress = Command(connection, transaction, """
+            using var progress = Command(connection, transaction, """
                 INSERT INTO world_progress (world, growth_percent, completed) VALUES ($world, $growth, $add)
                 ON CONFLICT (world) DO UPDATE SET
                     growth_percent = excluded.growth_percent,
@@ -328,9 +328,9 @@ public sealed class ProgressStore
         });
     }
 
-    private void Migrate(SqliteConnection connection)
+    void Migrate(SqliteConnection connection)
     {
-        int version = ReadVersion(connection);
+        var version = ReadVersion(connection);
         if (version > ProgressMigrations.Latest)
         {
             throw new ProgressStoreException(DatabasePath,
@@ -338,14 +338,14 @@ public sealed class ProgressStore
                 "Use the newer Pneumira, or move the file aside to start again. The file was left untouched.");
         }
 
-        foreach (ProgressMigration step in ProgressMigrations.All)
+        foreach (var step in ProgressMigrations.All)
         {
             if (step.Version <= version)
             {
                 continue;
             }
 
-            using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
+            using var transaction = connection.BeginTransaction(deferred: false);
             // Another process may have migrated while this one waited for the write lock.
             version = ReadVersion(connection);
             if (step.Version <= version)
@@ -358,13 +358,13 @@ public sealed class ProgressStore
                 throw new ProgressStoreDamagedException(DatabasePath, "it holds tables of another program");
             }
 
-            using (SqliteCommand migrate = Command(connection, transaction, step.Sql))
+            using (var migrate = Command(connection, transaction, step.Sql))
             {
                 migrate.ExecuteNonQuery();
             }
 
             // A pragma takes no parameters; the number is the step's own constant.
-            using (SqliteCommand stamp = Command(connection, transaction,
+            using (var stamp = Command(connection, transaction,
                 "PRAGMA user_version = " + step.Version.ToString(CultureInfo.InvariantCulture)))
             {
                 stamp.ExecuteNonQuery();
@@ -379,47 +379,47 @@ public sealed class ProgressStore
     /// Damage can hide in pages that the version header does not touch; finding it at open tells the
     /// user at once instead of at the end of their next exercise. The file is small, so this is quick.
     /// </summary>
-    private void CheckIntegrity(SqliteConnection connection)
+    void CheckIntegrity(SqliteConnection connection)
     {
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA quick_check(1)";
-        string? result = command.ExecuteScalar() as string;
+        var result = command.ExecuteScalar() as string;
         if (!string.Equals(result, "ok", StringComparison.Ordinal))
         {
             throw new ProgressStoreDamagedException(DatabasePath, result ?? "integrity check failed");
         }
     }
 
-    private static bool HasOtherTables(SqliteConnection connection, SqliteTransaction transaction)
+    static bool HasOtherTables(SqliteConnection connection, SqliteTransaction transaction)
     {
-        using SqliteCommand command = Command(connection, transaction,
+        using var command = Command(connection, transaction,
             "SELECT count(*) FROM sqlite_master WHERE name NOT LIKE 'sqlite%'");
         return (long)command.ExecuteScalar()! > 0;
     }
 
-    private static int ReadVersion(SqliteConnection connection)
+    static int ReadVersion(SqliteConnection connection)
     {
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA user_version";
         return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
-    private T Write<T>(Func<SqliteConnection, SqliteTransaction, T> action) => Run(connection =>
+    T Write<T>(Func<SqliteConnection, SqliteTransaction, T> action) => Run(connection =>
     {
         // Immediate: take the write lock up front, so a busy file fails before anything is written.
-        using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
-        T result = action(connection, transaction);
+        using var transaction = connection.BeginTransaction(deferred: false);
+        var result = action(connection, transaction);
         transaction.Commit();
         return result;
     });
 
-    private void Run(Action<SqliteConnection> action) => Run(connection =>
+    void Run(Action<SqliteConnection> action) => Run(connection =>
     {
         action(connection);
         return 0;
     });
 
-    private T Run<T>(Func<SqliteConnection, T> action)
+    T Run<T>(Func<SqliteConnection, T> action)
     {
         try
         {
@@ -438,18 +438,18 @@ public sealed class ProgressStore
         }
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction transaction, string sql)
+    static SqliteCommand Command(SqliteConnection connection, SqliteTransaction transaction, string sql)
     {
-        SqliteCommand command = connection.CreateCommand();
+        var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;
         return command;
     }
 
-    private static InvalidOperationException NotRunning(long id) =>
+    static InvalidOperationException NotRunning(long id) =>
         new($"Exercise {id} is not stored or has already ended; its end was not recorded again.");
 
-    private static void ValidateWorld(string world)
+    static void ValidateWorld(string world)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(world);
         if (world.Length > MaxWorldLength)
@@ -458,16 +458,16 @@ public sealed class ProgressStore
         }
     }
 
-    private static int ClampPercent(int percent) => Math.Clamp(percent, 0, 100);
+    static int ClampPercent(int percent) => Math.Clamp(percent, 0, 100);
 
-    private static DateTime ToUniversal(DateTime time) => time.Kind switch
+    static DateTime ToUniversal(DateTime time) => time.Kind switch
     {
         DateTimeKind.Local => time.ToUniversalTime(),
         DateTimeKind.Unspecified => DateTime.SpecifyKind(time, DateTimeKind.Utc),
         _ => time,
     };
 
-    private static DateTime ParseStart(string text) =>
+    static DateTime ParseStart(string text) =>
         DateTime.ParseExact(text, StartFormat, CultureInfo.InvariantCulture,
             DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
 }

@@ -3,16 +3,16 @@ using Microsoft.Data.Sqlite;
 namespace Pneumira.Host.Progress;
 
 /// <summary>Turns SQLite's error codes into the progress store's own exceptions, with messages a user can act on.</summary>
-internal static class SqliteErrorTranslator
+static class SqliteErrorTranslator
 {
-    private const int Busy = 5;
-    private const int Locked = 6;
-    private const int ReadOnly = 8;
-    private const int IoError = 10;
-    private const int Corrupt = 11;
-    private const int Full = 13;
-    private const int CantOpen = 14;
-    private const int NotADatabase = 26;
+    const int Busy = 5;
+    const int Locked = 6;
+    const int ReadOnly = 8;
+    const int IoError = 10;
+    const int Corrupt = 11;
+    const int Full = 13;
+    const int CantOpen = 14;
+    const int NotADatabase = 26;
 
     public static ProgressStoreException Translate(SqliteException error, string databasePath, TimeSpan busyTimeout) =>
         error.SqliteErrorCode switch

@@ -34,11 +34,11 @@ public sealed record StatisticsSummary(
         }
 
         var acc = new Accumulator();
-        ReadOnlySpan<char> rest = statistics.AsSpan();
+        var rest = statistics.AsSpan();
         while (true)
         {
-            int comma = rest.IndexOf(',');
-            ReadOnlySpan<char> entry = comma < 0 ? rest : rest[..comma];
+            var comma = rest.IndexOf(',');
+            var entry = comma < 0 ? rest : rest[..comma];
             acc.Add(entry.Trim());
             if (comma < 0)
             {
@@ -51,22 +51,22 @@ public sealed record StatisticsSummary(
         return acc.ToSummary();
     }
 
-    private struct Accumulator
+    struct Accumulator
     {
-        private int? _lowHr;
-        private int? _highHr;
-        private int? _lowStress;
-        private int? _highStress;
-        private int _windows;
-        private int _losses;
-        private int _skipped;
+        int? _lowHr;
+        int? _highHr;
+        int? _lowStress;
+        int? _highStress;
+        int _windows;
+        int _losses;
+        int _skipped;
 
         public void Add(ReadOnlySpan<char> entry)
         {
-            int hash = entry.IndexOf('#');
+            var hash = entry.IndexOf('#');
             if (hash < 0)
             {
-                if (TryPair(entry, out int hr, out int stress))
+                if (TryPair(entry, out var hr, out var stress))
                 {
                     _losses++;
                     AddHeartRate(hr);
@@ -80,8 +80,8 @@ public sealed record StatisticsSummary(
                 return;
             }
 
-            if (TryPair(entry[..hash], out int minHr, out int minStress)
-                && TryPair(entry[(hash + 1)..], out int maxHr, out int maxStress)
+            if (TryPair(entry[..hash], out var minHr, out var minStress)
+                && TryPair(entry[(hash + 1)..], out var maxHr, out var maxStress)
                 && minHr <= maxHr && minStress <= maxStress)
             {
                 _windows++;
@@ -99,7 +99,7 @@ public sealed record StatisticsSummary(
         public readonly StatisticsSummary ToSummary() =>
             new(_lowHr, _highHr, _lowStress, _highStress, _windows, _losses, _skipped);
 
-        private void AddHeartRate(int hr)
+        void AddHeartRate(int hr)
         {
             if (hr <= 0)
             {
@@ -110,16 +110,16 @@ public sealed record StatisticsSummary(
             _highHr = _highHr is { } high ? Math.Max(high, hr) : hr;
         }
 
-        private void AddStress(int stress)
+        void AddStress(int stress)
         {
             _lowStress = _lowStress is { } low ? Math.Min(low, stress) : stress;
             _highStress = _highStress is { } high ? Math.Max(high, stress) : stress;
         }
 
-        private static bool TryPair(ReadOnlySpan<char> text, out int hr, out int stress)
+        static bool TryPair(ReadOnlySpan<char> text, out int hr, out int stress)
         {
             hr = stress = 0;
-            int slash = text.IndexOf('/');
+            var slash = text.IndexOf('/');
             return slash > 0
                 && int.TryParse(text[..slash], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out hr)
                 && int.TryParse(text[(slash + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out stress)

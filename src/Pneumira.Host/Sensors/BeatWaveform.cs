@@ -1,23 +1,23 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>Synthesizes a fingertip pulse wave from beat onsets: a systolic wave and a smaller, later diastolic wave per beat.</summary>
 /// <remarks>
 /// The diastolic wave moves a little later with longer intervals, as the reflected wave does. Only the few
 /// latest beats can still contribute to a sample, so they live in a small ring.
 /// </remarks>
-internal sealed class BeatWaveform
+sealed class BeatWaveform
 {
-    private const int Capacity = 4;
-    private const double SystolicDelay = 0.16;
-    private const double SystolicWidth = 0.05;
-    private const double DiastolicWidth = 0.09;
-    private const double DiastolicHeight = 0.4;
-    private const double BeatSpan = 1.3;
+    const int Capacity = 4;
+    const double SystolicDelay = 0.16;
+    const double SystolicWidth = 0.05;
+    const double DiastolicWidth = 0.09;
+    const double DiastolicHeight = 0.4;
+    const double BeatSpan = 1.3;
 
-    private readonly double[] _onset = new double[Capacity];
-    private readonly double[] _diastolicDelay = new double[Capacity];
-    private readonly double[] _height = new double[Capacity];
-    private int _next;
+    readonly double[] _onset = new double[Capacity];
+    readonly double[] _diastolicDelay = new double[Capacity];
+    readonly double[] _height = new double[Capacity];
+    int _next;
 
     public BeatWaveform()
     {
@@ -29,7 +29,7 @@ internal sealed class BeatWaveform
 
     public void Clear()
     {
-        for (int i = 0; i < Capacity; i++)
+        for (var i = 0; i < Capacity; i++)
         {
             _onset[i] = double.NegativeInfinity;
             _height[i] = 0;
@@ -48,15 +48,15 @@ internal sealed class BeatWaveform
     public double Sample(double t)
     {
         double sum = 0;
-        for (int i = 0; i < Capacity; i++)
+        for (var i = 0; i < Capacity; i++)
         {
-            double tau = t - _onset[i];
+            var tau = t - _onset[i];
             if (tau < 0 || tau >= BeatSpan)
             {
                 continue;
             }
-            double s = (tau - SystolicDelay) / SystolicWidth;
-            double d = (tau - _diastolicDelay[i]) / DiastolicWidth;
+            var s = (tau - SystolicDelay) / SystolicWidth;
+            var d = (tau - _diastolicDelay[i]) / DiastolicWidth;
             sum += _height[i] * (Math.Exp(-0.5 * s * s) + DiastolicHeight * Math.Exp(-0.5 * d * d));
         }
         return sum;

@@ -1,4 +1,4 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>How the simulated person breathes.</summary>
 public enum BreathingKind

@@ -1,9 +1,9 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>Named scenarios shipped with the host, in the scenario file format, for the paths a developer checks most.</summary>
 public static class BuiltInScenarios
 {
-    private static readonly (string Name, string Text)[] All =
+    static readonly (string Name, string Text)[] All =
     [
         ("calm", """
             # A relaxed person breathing with the guide throughout.

@@ -1,4 +1,4 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>Receives pulse-wave samples, one call per sample at <see cref="ISensorSource.SampleRate"/>.</summary>
 /// <remarks>

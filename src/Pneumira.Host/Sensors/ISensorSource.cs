@@ -1,4 +1,4 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>Anything that yields a pulse wave: the simulated person, a replayed recording, later real sensors.</summary>
 /// <remarks>
@@ -10,7 +10,7 @@ namespace Pneumira.Host;
 public interface ISensorSource
 {
     /// <summary>Pulse-wave samples per second that every source produces.</summary>
-    public const int SampleRate = 100;
+    const int SampleRate = 100;
 
     /// <summary>A finger covers the sensor.</summary>
     bool FingerPresent { get; }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>
 /// What a recording may be before it is refused. A recording comes from outside the program, and

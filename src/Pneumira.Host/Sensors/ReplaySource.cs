@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>Replays a recorded pulse wave or a series of RR intervals as a sensor source.</summary>
 /// <remarks>
@@ -22,14 +22,14 @@ namespace Pneumira.Host;
 /// </remarks>
 public sealed class ReplaySource : ISensorSource
 {
-    private const double MaxRrMs = 5000;
+    const double MaxRrMs = 5000;
 
-    private readonly float[] _samples;
-    private readonly bool _loop;
-    private SampleTicker _ticker;
-    private long _position;
+    readonly float[] _samples;
+    readonly bool _loop;
+    SampleTicker _ticker;
+    long _position;
 
-    private ReplaySource(float[] samples, double recordedRate, bool isRr, bool loop)
+    ReplaySource(float[] samples, double recordedRate, bool isRr, bool loop)
     {
         _samples = samples;
         RecordedRate = recordedRate;
@@ -78,13 +78,13 @@ public sealed class ReplaySource : ISensorSource
             throw TooLarge(fileName, limits.MaxFileBytes);
         }
         var lines = new CsvLines(text, fileName);
-        if (!lines.Next(out var first, out int firstLine))
+        if (!lines.Next(out var first, out var firstLine))
         {
             throw new SensorFileException(fileName, 0, "no data");
         }
 
-        string[] header = first.Split(',');
-        for (int i = 0; i < header.Length; i++)
+        var header = first.Split(',');
+        for (var i = 0; i < header.Length; i++)
         {
             header[i] = header[i].Trim();
         }
@@ -100,7 +100,7 @@ public sealed class ReplaySource : ISensorSource
             return FromValues(ReadValues(lines, fileName), valueRate, loop, fileName, limits);
         }
 
-        string kind = header[0].ToLowerInvariant();
+        var kind = header[0].ToLowerInvariant();
         if (header.Length == 1)
         {
             if (kind is "rr" or "rr_ms")
@@ -112,12 +112,12 @@ public sealed class ReplaySource : ISensorSource
         if (header.Length == 2 && kind is "timer" or "datetime")
         {
             var (times, values) = ReadTimed(lines, fileName, kind == "datetime");
-            double span = times[^1] - times[0];
+            var span = times[^1] - times[0];
             if (!(span > 0))
             {
                 throw new SensorFileException(fileName, 0, "the time column does not advance");
             }
-            double rate = (values.Count - 1) / span;
+            var rate = (values.Count - 1) / span;
             return FromValues(values, rate, loop, fileName, limits);
         }
         throw new SensorFileException(fileName, firstLine,
@@ -128,7 +128,7 @@ public sealed class ReplaySource : ISensorSource
     /// The file's text, read no further than the limit: the length a file reports says nothing for
     /// a pipe or a device, so the characters are counted as they arrive.
     /// </summary>
-    private static string ReadBounded(string path, long maxBytes)
+    static string ReadBounded(string path, long maxBytes)
     {
         try
         {
@@ -157,13 +157,13 @@ public sealed class ReplaySource : ISensorSource
         }
     }
 
-    private static SensorFileException TooLarge(string fileName, long maxBytes, long? length = null) =>
+    static SensorFileException TooLarge(string fileName, long maxBytes, long? length = null) =>
         new(fileName, 0, length is { } l
             ? $"the file is {l} bytes, more than the {ReplayLimits.Bytes(maxBytes)} a recording may have"
             : $"the file is more than the {ReplayLimits.Bytes(maxBytes)} a recording may have");
 
     /// <summary>Refuses a recording that spans more time than the limit or too little to hold a pulse.</summary>
-    private static void CheckSpan(double seconds, string fileName, ReplayLimits limits)
+    static void CheckSpan(double seconds, string fileName, ReplayLimits limits)
     {
         if (seconds > limits.MaxSeconds)
         {
@@ -179,8 +179,8 @@ public sealed class ReplaySource : ISensorSource
 
     public void Advance(double seconds, IPulseSink sink)
     {
-        int count = _ticker.Advance(seconds);
-        for (int i = 0; i < count; i++)
+        var count = _ticker.Advance(seconds);
+        for (var i = 0; i < count; i++)
         {
             if (_position >= _samples.Length && _loop)
             {
@@ -198,7 +198,7 @@ public sealed class ReplaySource : ISensorSource
         }
     }
 
-    private static ReplaySource FromValues(List<float> values, double rate, bool loop, string fileName, ReplayLimits limits)
+    static ReplaySource FromValues(List<float> values, double rate, bool loop, string fileName, ReplayLimits limits)
     {
         if (values.Count < 2)
         {
@@ -208,7 +208,7 @@ public sealed class ReplaySource : ISensorSource
         return new ReplaySource(Resample(values, rate), rate, false, loop);
     }
 
-    private static ReplaySource FromIntervals(List<double> intervalsMs, bool loop, string fileName, ReplayLimits limits)
+    static ReplaySource FromIntervals(List<double> intervalsMs, bool loop, string fileName, ReplayLimits limits)
     {
         if (intervalsMs.Count < 2)
         {
@@ -220,44 +220,44 @@ public sealed class ReplaySource : ISensorSource
 
     internal static float[] Resample(List<float> values, double rate)
     {
-        double step = rate / ISensorSource.SampleRate;
-        int count = (int)Math.Floor((values.Count - 1) / step) + 1;
+        var step = rate / ISensorSource.SampleRate;
+        var count = (int)Math.Floor((values.Count - 1) / step) + 1;
         var result = new float[count];
-        for (int j = 0; j < count; j++)
+        for (var j = 0; j < count; j++)
         {
-            double x = j * step;
-            int i = (int)x;
+            var x = j * step;
+            var i = (int)x;
             if (i >= values.Count - 1)
             {
                 result[j] = values[^1];
                 continue;
             }
-            double f = x - i;
+            var f = x - i;
             result[j] = (float)(values[i] + (values[i + 1] - values[i]) * f);
         }
         return result;
     }
 
-    private static float[] Synthesize(List<double> intervalsMs)
+    static float[] Synthesize(List<double> intervalsMs)
     {
         const double lead = 0.5;
-        double total = lead;
-        foreach (double rr in intervalsMs)
+        var total = lead;
+        foreach (var rr in intervalsMs)
         {
             total += rr / 1000.0;
         }
-        int count = (int)(total * ISensorSource.SampleRate);
+        var count = (int)(total * ISensorSource.SampleRate);
         var samples = new float[count];
         var wave = new BeatWaveform();
         var random = new SimRandom(0x5EED);
-        double nextBeat = lead - BeatWaveform.PeakDelay;
-        int beat = 0;
-        for (int j = 0; j < count; j++)
+        var nextBeat = lead - BeatWaveform.PeakDelay;
+        var beat = 0;
+        for (var j = 0; j < count; j++)
         {
-            double t = (double)j / ISensorSource.SampleRate;
+            var t = (double)j / ISensorSource.SampleRate;
             while (beat < intervalsMs.Count && t >= nextBeat)
             {
-                double rr = intervalsMs[beat++] / 1000.0;
+                var rr = intervalsMs[beat++] / 1000.0;
                 wave.AddBeat(nextBeat, rr, 1.0);
                 nextBeat += rr;
             }
@@ -266,22 +266,22 @@ public sealed class ReplaySource : ISensorSource
         return samples;
     }
 
-    private static List<float> ReadValues(CsvLines lines, string fileName)
+    static List<float> ReadValues(CsvLines lines, string fileName)
     {
         var values = new List<float>();
-        while (lines.Next(out var line, out int number))
+        while (lines.Next(out var line, out var number))
         {
             values.Add((float)Number(line, fileName, number, "sensor value"));
         }
         return values;
     }
 
-    private static List<double> ReadIntervals(CsvLines lines, string fileName)
+    static List<double> ReadIntervals(CsvLines lines, string fileName)
     {
         var intervals = new List<double>();
-        while (lines.Next(out var line, out int number))
+        while (lines.Next(out var line, out var number))
         {
-            double rr = Number(line, fileName, number, "RR interval in ms");
+            var rr = Number(line, fileName, number, "RR interval in ms");
             if (!(rr > 0) || rr > MaxRrMs)
             {
                 throw new SensorFileException(fileName, number, $"RR interval {line.Trim()} ms is outside 0..{MaxRrMs}");
@@ -291,19 +291,19 @@ public sealed class ReplaySource : ISensorSource
         return intervals;
     }
 
-    private static (List<double> Times, List<float> Values) ReadTimed(CsvLines lines, string fileName, bool isDateTime)
+    static (List<double> Times, List<float> Values) ReadTimed(CsvLines lines, string fileName, bool isDateTime)
     {
         var times = new List<double>();
         var values = new List<float>();
         DateTime origin = default;
-        while (lines.Next(out var line, out int number))
+        while (lines.Next(out var line, out var number))
         {
-            int comma = line.IndexOf(',');
+            var comma = line.IndexOf(',');
             if (comma < 0 || line.IndexOf(',', comma + 1) >= 0)
             {
                 throw new SensorFileException(fileName, number, "expected two columns: time,value");
             }
-            string timeText = line[..comma].Trim();
+            var timeText = line[..comma].Trim();
             double seconds;
             if (isDateTime)
             {
@@ -336,7 +336,7 @@ public sealed class ReplaySource : ISensorSource
         return (times, values);
     }
 
-    private static readonly string[] DateTimeFormats =
+    static readonly string[] DateTimeFormats =
     [
         "yyyy-MM-dd HH:mm:ss.FFFFFFF",
         "yyyy-MM-dd HH:mm:ss",
@@ -344,31 +344,33 @@ public sealed class ReplaySource : ISensorSource
         "yyyy-MM-ddTHH:mm:ss",
     ];
 
-    private static double Number(string text, string fileName, int line, string what)
+    static double Number(string text, string fileName, int line, string what)
     {
-        string t = text.Trim();
-        if (!TryNumber(t, out double value))
+        var t = text.Trim();
+        if (!TryNumber(t, out var value))
         {
             throw new SensorFileException(fileName, line, $"'{t}' is not a number ({what})");
         }
         return value;
     }
 
-    private static bool TryNumber(string s, out double value) =>
+    static bool TryNumber(string s, out double value) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
 
     /// <summary>The non-blank lines of a text with their one-based numbers.</summary>
-    private sealed class CsvLines(string text, string fileName)
+    sealed class CsvLines(string text, string fileName)
     {
-        private StringReader _reader = new(text);
-        private int _number;
+        // Split once: the file is small (its size is bounded) and a rewind just starts again.
+        readonly string[] _lines = text.Split(["\r\n", "\n", "\r"], StringSplitOptions.None);
+        int _number;
 
         public string FileName => fileName;
 
         public bool Next(out string line, out int number)
         {
-            while (_reader.ReadLine() is { } raw)
+            while (_number < _lines.Length)
             {
+                var raw = _lines[_number];
                 _number++;
                 if (raw.Trim().Length > 0)
                 {
@@ -382,10 +384,6 @@ public sealed class ReplaySource : ISensorSource
             return false;
         }
 
-        public void Rewind()
-        {
-            _reader = new StringReader(text);
-            _number = 0;
-        }
+        public void Rewind() => _number = 0;
     }
 }

@@ -1,7 +1,7 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>Lung volume 0..1 over a breath, for the breathing guide's cycle and for even breathing.</summary>
-internal static class Respiration
+static class Respiration
 {
     /// <summary>Length of the guide's cycle: inhale 3 s, hold 1 s, exhale 5 s, hold 1 s.</summary>
     public const double GuideCycle = 10.0;
@@ -11,7 +11,7 @@ internal static class Respiration
     /// <summary>Volume at <paramref name="cycleTime"/> seconds into the guide's cycle.</summary>
     public static double GuideVolume(double cycleTime)
     {
-        double c = cycleTime % GuideCycle;
+        var c = cycleTime % GuideCycle;
         if (c < 0)
         {
             c += GuideCycle;

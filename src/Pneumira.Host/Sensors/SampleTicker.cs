@@ -1,10 +1,10 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>
 /// Turns elapsed seconds into whole samples at <see cref="ISensorSource.SampleRate"/>, carrying the
 /// fraction over, so a source gives one sample per sample period however the frames fall.
 /// </summary>
-internal struct SampleTicker
+struct SampleTicker
 {
     double _pending;
 

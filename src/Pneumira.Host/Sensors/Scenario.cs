@@ -1,4 +1,4 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>A parsed scenario: steps in time order that steer a <see cref="SimulatedPerson"/>.</summary>
 public sealed class Scenario

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>Reads scenario files that steer a simulated person over time.</summary>
 /// <remarks>
@@ -25,7 +25,7 @@ namespace Pneumira.Host;
 /// </remarks>
 public static class ScenarioParser
 {
-    private const string Keep = "-";
+    const string Keep = "-";
 
     /// <summary>Reads and parses the file at <paramref name="path"/>; errors name the file as given.</summary>
     public static Scenario ParseFile(string path)
@@ -46,19 +46,19 @@ public static class ScenarioParser
     public static Scenario Parse(string text, string fileName)
     {
         var steps = new List<ScenarioStep>();
-        int lineNumber = 0;
+        var lineNumber = 0;
         double previousTime = 0;
         using var reader = new StringReader(text);
         while (reader.ReadLine() is { } raw)
         {
             lineNumber++;
-            int hash = raw.IndexOf('#');
-            string line = (hash >= 0 ? raw[..hash] : raw).Trim();
+            var hash = raw.IndexOf('#');
+            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
             if (line.Length == 0)
             {
                 continue;
             }
-            string[] fields = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            var fields = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (fields.Length != 5)
             {
                 throw new SensorFileException(fileName, lineNumber,
@@ -80,9 +80,9 @@ public static class ScenarioParser
         return new Scenario(fileName, steps);
     }
 
-    private static ScenarioStep ParseStep(string[] f, string file, int line)
+    static ScenarioStep ParseStep(string[] f, string file, int line)
     {
-        if (!TryNumber(f[0], out double time) || time < 0)
+        if (!TryNumber(f[0], out var time) || time < 0)
         {
             throw new SensorFileException(file, line, $"time '{f[0]}' is not a number of seconds at least 0");
         }
@@ -90,7 +90,7 @@ public static class ScenarioParser
         double? arousal = null;
         if (f[1] != Keep)
         {
-            if (!TryNumber(f[1], out double a) || a < 0 || a > 1)
+            if (!TryNumber(f[1], out var a) || a < 0 || a > 1)
             {
                 throw new SensorFileException(file, line, $"arousal '{f[1]}' is not a number from 0 to 1 or -");
             }
@@ -138,7 +138,7 @@ public static class ScenarioParser
         return new ScenarioStep(time, arousal, finger, moving, breathing, paced);
     }
 
-    private static bool TryNumber(string s, out double value) =>
+    static bool TryNumber(string s, out double value) =>
         double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value)
         && double.IsFinite(value);
 }

@@ -1,12 +1,12 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>A simulated person steered by a scenario: each step applies at its time, to the sample.</summary>
 /// <remarks>The person stays reachable, so the steering keys still work while a scenario runs.</remarks>
 public sealed class ScenarioRunner : ISensorSource
 {
-    private readonly Scenario _scenario;
-    private double _time;
-    private int _next;
+    readonly Scenario _scenario;
+    double _time;
+    int _next;
 
     public ScenarioRunner(Scenario scenario, SimulatedPerson person)
     {
@@ -37,11 +37,11 @@ public sealed class ScenarioRunner : ISensorSource
         {
             return;
         }
-        double end = _time + seconds;
+        var end = _time + seconds;
         var steps = _scenario.Steps;
         while (_next < steps.Count && steps[_next].Time <= end)
         {
-            double stepTime = steps[_next].Time;
+            var stepTime = steps[_next].Time;
             if (stepTime > _time)
             {
                 Person.Advance(stepTime - _time, sink);
@@ -53,7 +53,7 @@ public sealed class ScenarioRunner : ISensorSource
         _time = end;
     }
 
-    private void ApplyDue(double now)
+    void ApplyDue(double now)
     {
         var steps = _scenario.Steps;
         while (_next < steps.Count && steps[_next].Time <= now)
@@ -62,7 +62,7 @@ public sealed class ScenarioRunner : ISensorSource
         }
     }
 
-    private void Apply(in ScenarioStep step)
+    void Apply(in ScenarioStep step)
     {
         if (step.Arousal is { } arousal)
         {

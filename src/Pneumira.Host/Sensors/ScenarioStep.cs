@@ -1,4 +1,4 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>One line of a scenario: what changes at <see cref="Time"/>; a null field keeps its state.</summary>
 /// <param name="Time">Seconds from the start of the scenario.</param>

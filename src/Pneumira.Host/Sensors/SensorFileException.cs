@@ -1,4 +1,4 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>A scenario or recording that cannot be read; the message is one line naming the file and the line.</summary>
 public sealed class SensorFileException : FormatException

@@ -1,12 +1,12 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>Seeded generator for the simulated signals (SplitMix64), so every run with a seed gives the same samples.</summary>
 /// <remarks>Our own rather than <see cref="Random"/>, whose seeded sequence is not promised across runtime versions.</remarks>
-internal sealed class SimRandom
+sealed class SimRandom
 {
-    private ulong _state;
-    private double _spareGaussian;
-    private bool _hasSpare;
+    ulong _state;
+    double _spareGaussian;
+    bool _hasSpare;
 
     public SimRandom(ulong seed)
     {
@@ -15,7 +15,7 @@ internal sealed class SimRandom
 
     public ulong NextUInt64()
     {
-        ulong z = _state += 0x9E3779B97F4A7C15UL;
+        var z = _state += 0x9E3779B97F4A7C15UL;
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return z ^ (z >> 31);
@@ -32,10 +32,10 @@ internal sealed class SimRandom
             _hasSpare = false;
             return _spareGaussian;
         }
-        double u1 = 1.0 - NextDouble();
-        double u2 = NextDouble();
-        double radius = Math.Sqrt(-2.0 * Math.Log(u1));
-        double angle = 2.0 * Math.PI * u2;
+        var u1 = 1.0 - NextDouble();
+        var u2 = NextDouble();
+        var radius = Math.Sqrt(-2.0 * Math.Log(u1));
+        var angle = 2.0 * Math.PI * u2;
         _spareGaussian = radius * Math.Sin(angle);
         _hasSpare = true;
         return radius * Math.Cos(angle);

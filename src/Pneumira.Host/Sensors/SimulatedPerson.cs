@@ -1,4 +1,4 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Sensors;
 
 /// <summary>A simulated person with a finger on the camera: heart beats, breathing, arousal and finger movement.</summary>
 /// <remarks>
@@ -37,38 +37,38 @@ public sealed class SimulatedPerson : ISensorSource
     /// <summary>How long <see cref="MovementBurst"/> disturbs the finger.</summary>
     public const double MovementBurstSeconds = 2.5;
 
-    private const double Dt = 1.0 / ISensorSource.SampleRate;
-    private const double RestingRate = 58.0;
-    private const double RateSpan = 37.0;
-    private const double ArousalFloor = 0.08;
-    private const double EaseSeconds = 120.0;
-    private const double FollowSeconds = 8.0;
-    private const double SlowBreathingLimit = 7.0;
-    private const double DriftSeconds = 20.0;
-    private const double DriftBpm = 1.5;
-    private const double Baseline = 500.0;
-    private const double PulseHeight = 120.0;
+    const double Dt = 1.0 / ISensorSource.SampleRate;
+    const double RestingRate = 58.0;
+    const double RateSpan = 37.0;
+    const double ArousalFloor = 0.08;
+    const double EaseSeconds = 120.0;
+    const double FollowSeconds = 8.0;
+    const double SlowBreathingLimit = 7.0;
+    const double DriftSeconds = 20.0;
+    const double DriftBpm = 1.5;
+    const double Baseline = 500.0;
+    const double PulseHeight = 120.0;
 
-    private static readonly double FollowFactor = 1.0 - Math.Exp(-Dt / FollowSeconds);
+    static readonly double FollowFactor = 1.0 - Math.Exp(-Dt / FollowSeconds);
 
-    private readonly SimRandom _random;
-    private readonly BeatWaveform _wave = new();
-    private readonly double _mayerPhase;
+    readonly SimRandom _random;
+    readonly BeatWaveform _wave = new();
+    readonly double _mayerPhase;
 
-    private long _sampleIndex;
-    private SampleTicker _ticker;
-    private double _setLevel = DefaultArousal;
-    private double _arousal = DefaultArousal;
-    private double _guideOffset;
-    private double _evenPhase;
-    private double _pacedRate = 6.0;
-    private double _nextBeat;
-    private double _slowDrift;
-    private double _rateDrift;
-    private double _motion;
-    private double _motionBaseline;
-    private double _movingUntil = double.NegativeInfinity;
-    private bool _movingHeld;
+    long _sampleIndex;
+    SampleTicker _ticker;
+    double _setLevel = DefaultArousal;
+    double _arousal = DefaultArousal;
+    double _guideOffset;
+    double _evenPhase;
+    double _pacedRate = 6.0;
+    double _nextBeat;
+    double _slowDrift;
+    double _rateDrift;
+    double _motion;
+    double _motionBaseline;
+    double _movingUntil = double.NegativeInfinity;
+    bool _movingHeld;
 
     public SimulatedPerson(ulong seed = 1, bool isBodySensor = false)
     {
@@ -185,7 +185,7 @@ public sealed class SimulatedPerson : ISensorSource
     {
         get
         {
-            double c = (Time + _guideOffset) % Respiration.GuideCycle;
+            var c = (Time + _guideOffset) % Respiration.GuideCycle;
             return c < 0 ? c + Respiration.GuideCycle : c;
         }
     }
@@ -205,30 +205,30 @@ public sealed class SimulatedPerson : ISensorSource
         {
             return peak;
         }
-        double x = (breathsPerMinute - knee) / 3.5;
+        var x = (breathsPerMinute - knee) / 3.5;
         return peak / (1.0 + x * x);
     }
 
     public void Advance(double seconds, IPulseSink sink)
     {
-        int count = _ticker.Advance(seconds);
-        for (int i = 0; i < count; i++)
+        var count = _ticker.Advance(seconds);
+        for (var i = 0; i < count; i++)
         {
-            float value = NextSample();
+            var value = NextSample();
             sink.Put(value, FingerPresent, FingerMoving);
         }
     }
 
-    private float NextSample()
+    float NextSample()
     {
         _sampleIndex++;
-        double t = Time;
+        var t = Time;
         StepArousal();
-        double volume = StepBreathing(t);
+        var volume = StepBreathing(t);
 
         while (t >= _nextBeat)
         {
-            double rr = NextInterval(_nextBeat, volume);
+            var rr = NextInterval(_nextBeat, volume);
             _wave.AddBeat(_nextBeat, rr, 1.0 + 0.12 * (volume - 0.5));
             BeatScheduled?.Invoke(_nextBeat, rr);
             _nextBeat += rr;
@@ -244,7 +244,7 @@ public sealed class SimulatedPerson : ISensorSource
             return 0f;
         }
 
-        double value = Baseline
+        var value = Baseline
             + PulseHeight * _wave.Sample(t)
             + 25.0 * (volume - 0.5)
             + _slowDrift
@@ -266,7 +266,7 @@ public sealed class SimulatedPerson : ISensorSource
         return (float)value;
     }
 
-    private void StepArousal()
+    void StepArousal()
     {
         if (BreathingRate <= SlowBreathingLimit && _setLevel > ArousalFloor)
         {
@@ -275,7 +275,7 @@ public sealed class SimulatedPerson : ISensorSource
         _arousal += (_setLevel - _arousal) * FollowFactor;
     }
 
-    private double StepBreathing(double t)
+    double StepBreathing(double t)
     {
         if (Breathing == BreathingKind.Guide)
         {
@@ -286,16 +286,16 @@ public sealed class SimulatedPerson : ISensorSource
         return Respiration.EvenVolume(_evenPhase);
     }
 
-    private double NextInterval(double beatTime, double volume)
+    double NextInterval(double beatTime, double volume)
     {
-        double vagal = 1.0 - 0.75 * _arousal;
-        double previous = 60.0 / MeanHeartRate;
+        var vagal = 1.0 - 0.75 * _arousal;
+        var previous = 60.0 / MeanHeartRate;
         _rateDrift += -_rateDrift * (previous / DriftSeconds) + DriftBpm * Math.Sqrt(2.0 * previous / DriftSeconds) * _random.NextGaussian();
-        double rate = MeanHeartRate
+        var rate = MeanHeartRate
             + vagal * RsaSwing(BreathingRate) * (volume - 0.5)
             + (1.5 * vagal + 1.5 * _arousal) * Math.Sin(2.0 * Math.PI * 0.1 * beatTime + _mayerPhase)
             + _rateDrift;
-        double rr = 60.0 / rate + (0.002 + 0.006 * vagal) * _random.NextGaussian();
+        var rr = 60.0 / rate + (0.002 + 0.006 * vagal) * _random.NextGaussian();
         return Math.Clamp(rr, 0.33, 1.9);
     }
 }

@@ -1,4 +1,4 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Signal;
 
 /// <summary>Band-pass 0.5–8 Hz for the pulse wave: removes baseline drift and breathing below, sensor noise above.</summary>
 /// <remarks>
@@ -6,15 +6,15 @@ namespace Pneumira.Host;
 /// live; steeper designs ring after each systolic upstroke and raise a false second peak per beat. The first sample after a reset is taken as the signal's level, so a finger put on the
 /// sensor does not ring the high-pass with the jump from darkness to the skin's brightness.
 /// </remarks>
-internal sealed class BandPassFilter
+sealed class BandPassFilter
 {
     public const double LowCut = 0.5;
     public const double HighCut = 8.0;
 
-    private Biquad _high;
-    private Biquad _low;
-    private double _offset;
-    private bool _started;
+    Biquad _high;
+    Biquad _low;
+    double _offset;
+    bool _started;
 
     public BandPassFilter(double sampleRate)
     {

@@ -1,4 +1,4 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Signal;
 
 /// <summary>Per-beat signal quality: how closely a candidate beat's shape matches the running average beat.</summary>
 /// <remarks>
@@ -19,7 +19,7 @@ namespace Pneumira.Host;
 /// preallocated rings.
 /// </para>
 /// </remarks>
-internal sealed class BeatQuality
+sealed class BeatQuality
 {
     /// <summary>Least correlation with the average beat for a beat of usable quality.</summary>
     public const double MinCorrelation = 0.86;
@@ -36,18 +36,18 @@ internal sealed class BeatQuality
     public const int After = 30;
     public const int Length = Before + After + 1;
 
-    private const int Templates = 6;
-    private const int MinTemplates = 3;
-    private const int RingSize = 256;
-    private const int RingMask = RingSize - 1;
+    const int Templates = 6;
+    const int MinTemplates = 3;
+    const int RingSize = 256;
+    const int RingMask = RingSize - 1;
 
-    private readonly double[] _ring = new double[RingSize];
-    private readonly double[] _beats = new double[Templates * Length];
-    private readonly double[] _average = new double[Length];
-    private readonly bool[] _earlyGood = new bool[MinTemplates];
-    private long _newest = -1;
-    private int _count;
-    private int _next;
+    readonly double[] _ring = new double[RingSize];
+    readonly double[] _beats = new double[Templates * Length];
+    readonly double[] _average = new double[Length];
+    readonly bool[] _earlyGood = new bool[MinTemplates];
+    long _newest = -1;
+    int _count;
+    int _next;
 
     /// <summary>Correlation of the last assessed beat with the average before it; 0 when it could not be judged.</summary>
     public double LastCorrelation { get; private set; }
@@ -85,22 +85,22 @@ internal sealed class BeatQuality
         {
             return false;
         }
-        int slot = _next * Length;
-        for (int k = 0; k < Length; k++)
+        var slot = _next * Length;
+        for (var k = 0; k < Length; k++)
         {
             _beats[slot + k] = _ring[(peak - Before + k) & RingMask];
         }
-        bool good = false;
+        var good = false;
         if (_count >= MinTemplates)
         {
-            int others = _count - (_count == Templates ? 1 : 0);
-            good = Judge(_next, others, out double correlation, out double ratio);
+            var others = _count - (_count == Templates ? 1 : 0);
+            good = Judge(_next, others, out var correlation, out var ratio);
             LastCorrelation = correlation;
             LastHeightRatio = ratio;
             if (_count == MinTemplates)
             {
                 // The beats that waited, each against the average of all the others, this one included.
-                for (int e = 0; e < MinTemplates; e++)
+                for (var e = 0; e < MinTemplates; e++)
                 {
                     _earlyGood[e] = Judge(e, MinTemplates, out _, out _);
                 }
@@ -120,17 +120,17 @@ internal sealed class BeatQuality
     }
 
     /// <summary>Judges the beat in slot <paramref name="slot"/> against the average of the other filled slots.</summary>
-    private bool Judge(int slot, int others, out double correlation, out double ratio)
+    bool Judge(int slot, int others, out double correlation, out double ratio)
     {
         Array.Clear(_average);
-        int filled = Math.Min(_count + (_count < Templates ? 1 : 0), Templates);
-        for (int t = 0; t < filled; t++)
+        var filled = Math.Min(_count + (_count < Templates ? 1 : 0), Templates);
+        for (var t = 0; t < filled; t++)
         {
             if (t == slot)
             {
                 continue;
             }
-            for (int k = 0; k < Length; k++)
+            for (var k = 0; k < Length; k++)
             {
                 _average[k] += _beats[t * Length + k];
             }
@@ -151,11 +151,11 @@ internal sealed class BeatQuality
         JudgedEarly = false;
     }
 
-    private static double Height(ReadOnlySpan<double> beat)
+    static double Height(ReadOnlySpan<double> beat)
     {
-        double min = double.MaxValue;
-        double max = double.MinValue;
-        foreach (double v in beat)
+        var min = double.MaxValue;
+        var max = double.MinValue;
+        foreach (var v in beat)
         {
             min = Math.Min(min, v);
             max = Math.Max(max, v);
@@ -163,11 +163,11 @@ internal sealed class BeatQuality
         return max - min;
     }
 
-    private static double Correlation(ReadOnlySpan<double> a, ReadOnlySpan<double> b)
+    static double Correlation(ReadOnlySpan<double> a, ReadOnlySpan<double> b)
     {
         double ma = 0;
         double mb = 0;
-        for (int k = 0; k < a.Length; k++)
+        for (var k = 0; k < a.Length; k++)
         {
             ma += a[k];
             mb += b[k];
@@ -177,10 +177,10 @@ internal sealed class BeatQuality
         double sab = 0;
         double saa = 0;
         double sbb = 0;
-        for (int k = 0; k < a.Length; k++)
+        for (var k = 0; k < a.Length; k++)
         {
-            double da = a[k] - ma;
-            double db = b[k] - mb;
+            var da = a[k] - ma;
+            var db = b[k] - mb;
             sab += da * db;
             saa += da * da;
             sbb += db * db;

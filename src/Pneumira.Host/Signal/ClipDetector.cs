@@ -1,4 +1,4 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Signal;
 
 /// <summary>Finds the raw wave sitting at the sensor's floor or ceiling.</summary>
 /// <remarks>
@@ -11,7 +11,7 @@ namespace Pneumira.Host;
 /// <see cref="Settle"/> samples only learn the range: until the wave has risen and fallen through a beat or
 /// two, a quiet stretch of it is its own lowest or highest value.
 /// </remarks>
-internal sealed class ClipDetector
+sealed class ClipDetector
 {
     public const int MinRun = 5;
 
@@ -19,15 +19,15 @@ internal sealed class ClipDetector
     public const int Settle = 150;
 
     /// <summary>Share of the range seen within which a sample counts as at a rail.</summary>
-    private const double Tolerance = 0.004;
+    const double Tolerance = 0.004;
 
-    private double _min = double.PositiveInfinity;
-    private double _max = double.NegativeInfinity;
-    private int _runLow;
-    private int _runHigh;
-    private double _lowStart;
-    private double _highStart;
-    private int _seen;
+    double _min = double.PositiveInfinity;
+    double _max = double.NegativeInfinity;
+    int _runLow;
+    int _runHigh;
+    double _lowStart;
+    double _highStart;
+    int _seen;
 
     /// <summary>The latest sample belongs to a clipped run (from its <see cref="MinRun"/>th sample on).</summary>
     public bool Clipped { get; private set; }
@@ -36,17 +36,17 @@ internal sealed class ClipDetector
     {
         _min = Math.Min(_min, raw);
         _max = Math.Max(_max, raw);
-        double tolerance = Math.Max(Tolerance * (_max - _min), 0.5);
+        var tolerance = Math.Max(Tolerance * (_max - _min), 0.5);
         // Flat at the extreme: a wave still climbing to a new highest value is at its maximum on every
         // sample, but not flat.
         _runLow = Step(_runLow, ref _lowStart, raw, raw - _min <= tolerance, tolerance);
         _runHigh = Step(_runHigh, ref _highStart, raw, _max - raw <= tolerance, tolerance);
         // A wave that has not moved yet has no rails: its first value is both.
-        bool ranged = _max - _min > 4 * tolerance && ++_seen > Settle;
+        var ranged = _max - _min > 4 * tolerance && ++_seen > Settle;
         Clipped = ranged && (_runLow >= MinRun || _runHigh >= MinRun);
     }
 
-    private static int Step(int run, ref double start, double raw, bool atRail, double tolerance)
+    static int Step(int run, ref double start, double raw, bool atRail, double tolerance)
     {
         if (!atRail)
         {

@@ -1,4 +1,4 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Signal;
 
 /// <summary>Systolic peak detection by two event-related moving averages.</summary>
 /// <remarks>
@@ -12,35 +12,35 @@ namespace Pneumira.Host;
 /// (<see cref="RefractorySamples"/>), so at a slow rate the dicrotic wave cannot pass for a beat. The peak time is refined by a parabola through its neighbours,
 /// which matters for RMSSD at 100 Hz.
 /// </remarks>
-internal sealed class ElgendiPeakDetector
+sealed class ElgendiPeakDetector
 {
-    private const int PeakWindow = 11;
-    private const int BeatWindow = 67;
-    private const int HalfPeak = PeakWindow / 2;
-    private const int HalfBeat = BeatWindow / 2;
-    private const int RingSize = 256;
-    private const int RingMask = RingSize - 1;
-    private const int DefaultRefractory = 30;
-    private const double Beta = 0.02;
-    private const double MeanSeconds = 10.0;
-    private const int FitHalf = 6;
-    private const double FitMeanSquare = FitHalf * (FitHalf + 1) / 3.0;
-    private static readonly double FitSumSquares = SumOver(k => k * k);
-    private static readonly double FitSumCentredFourth = SumOver(k => (k * k - FitMeanSquare) * (k * k - FitMeanSquare));
+    const int PeakWindow = 11;
+    const int BeatWindow = 67;
+    const int HalfPeak = PeakWindow / 2;
+    const int HalfBeat = BeatWindow / 2;
+    const int RingSize = 256;
+    const int RingMask = RingSize - 1;
+    const int DefaultRefractory = 30;
+    const double Beta = 0.02;
+    const double MeanSeconds = 10.0;
+    const int FitHalf = 6;
+    const double FitMeanSquare = FitHalf * (FitHalf + 1) / 3.0;
+    static readonly double FitSumSquares = SumOver(k => k * k);
+    static readonly double FitSumCentredFourth = SumOver(k => (k * k - FitMeanSquare) * (k * k - FitMeanSquare));
 
-    private readonly double[] _x = new double[RingSize];
-    private readonly double[] _z = new double[RingSize];
-    private readonly double _meanFactor;
-    private long _n = -1;
-    private long _count;
-    private double _sumBeat;
-    private double _sumPeak;
-    private double _meanZ;
-    private bool _inBlock;
-    private long _blockStart;
-    private long _blockMaxIndex;
-    private double _blockMax;
-    private long _lastPeak = long.MinValue / 2;
+    readonly double[] _x = new double[RingSize];
+    readonly double[] _z = new double[RingSize];
+    readonly double _meanFactor;
+    long _n = -1;
+    long _count;
+    double _sumBeat;
+    double _sumPeak;
+    double _meanZ;
+    bool _inBlock;
+    long _blockStart;
+    long _blockMaxIndex;
+    double _blockMax;
+    long _lastPeak = long.MinValue / 2;
 
     public ElgendiPeakDetector(double sampleRate)
     {
@@ -66,8 +66,8 @@ internal sealed class ElgendiPeakDetector
         peakHeight = 0;
         _n = index;
         _count++;
-        double clipped = x > 0 ? x : 0;
-        double z = clipped * clipped;
+        var clipped = x > 0 ? x : 0;
+        var z = clipped * clipped;
         _x[index & RingMask] = x;
         _z[index & RingMask] = z;
 
@@ -77,7 +77,7 @@ internal sealed class ElgendiPeakDetector
             _sumBeat -= _z[(index - BeatWindow) & RingMask];
         }
         // The short window is centred on the same sample as the long one: index - HalfBeat.
-        long peakNewest = index - HalfBeat + HalfPeak;
+        var peakNewest = index - HalfBeat + HalfPeak;
         if (_count > HalfBeat - HalfPeak)
         {
             _sumPeak += _z[peakNewest & RingMask];
@@ -95,9 +95,9 @@ internal sealed class ElgendiPeakDetector
             return false;
         }
 
-        long m = index - HalfBeat;
-        double xm = _x[m & RingMask];
-        double threshold = _sumBeat / BeatWindow + Beta * _meanZ;
+        var m = index - HalfBeat;
+        var xm = _x[m & RingMask];
+        var threshold = _sumBeat / BeatWindow + Beta * _meanZ;
         if (_sumPeak / PeakWindow > threshold)
         {
             if (!_inBlock)
@@ -128,10 +128,10 @@ internal sealed class ElgendiPeakDetector
         return true;
     }
 
-    private static double SumOver(Func<int, double> term)
+    static double SumOver(Func<int, double> term)
     {
         double sum = 0;
-        for (int k = -FitHalf; k <= FitHalf; k++)
+        for (var k = -FitHalf; k <= FitHalf; k++)
         {
             sum += term(k);
         }
@@ -151,7 +151,7 @@ internal sealed class ElgendiPeakDetector
         RefractorySamples = DefaultRefractory;
     }
 
-    private double ParabolicOffset(long i)
+    double ParabolicOffset(long i)
     {
         // A least-squares parabola over ±FitHalf samples: a three-point fit follows the noise of single samples.
         if (_n - i < FitHalf || i - FitHalf < _n - _count + 1 || _n - i > RingSize - FitHalf - 1)
@@ -160,14 +160,14 @@ internal sealed class ElgendiPeakDetector
         }
         double sxy = 0;
         double sqy = 0;
-        for (int k = -FitHalf; k <= FitHalf; k++)
+        for (var k = -FitHalf; k <= FitHalf; k++)
         {
-            double y = _x[(i + k) & RingMask];
+            var y = _x[(i + k) & RingMask];
             sxy += k * y;
             sqy += (k * k - FitMeanSquare) * y;
         }
-        double b = sxy / FitSumSquares;
-        double c = sqy / FitSumCentredFourth;
+        var b = sxy / FitSumSquares;
+        var c = sqy / FitSumCentredFourth;
         if (c >= 0)
         {
             return 0;

@@ -1,4 +1,4 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Signal;
 
 /// <summary>Heart-rate variability over a sliding window of accepted RR intervals: RMSSD and Baevsky's stress index.</summary>
 /// <remarks>
@@ -18,21 +18,21 @@ namespace Pneumira.Host;
 /// </para>
 /// <para>RMSSD uses only successive differences of intervals that were adjacent beats (none across a rejected one).</para>
 /// </remarks>
-internal sealed class HrvWindow
+sealed class HrvWindow
 {
     public const double BinWidth = 0.05;
     public const int MinIntervals = 20;
     public const double MinSpan = 20.0;
 
-    private const int Capacity = 512;
-    private const int BinCount = (int)(RrCorrector.MaxInterval / BinWidth) + 1;
+    const int Capacity = 512;
+    const int BinCount = (int)(RrCorrector.MaxInterval / BinWidth) + 1;
 
-    private readonly double[] _time = new double[Capacity];
-    private readonly double[] _rr = new double[Capacity];
-    private readonly bool[] _follows = new bool[Capacity];
-    private readonly double _window;
-    private int _start;
-    private int _count;
+    readonly double[] _time = new double[Capacity];
+    readonly double[] _rr = new double[Capacity];
+    readonly bool[] _follows = new bool[Capacity];
+    readonly double _window;
+    int _start;
+    int _count;
 
     public HrvWindow(double windowSeconds)
     {
@@ -57,7 +57,7 @@ internal sealed class HrvWindow
         {
             Drop();
         }
-        int i = (_start + _count) % Capacity;
+        var i = (_start + _count) % Capacity;
         _time[i] = time;
         _rr[i] = rr;
         _follows[i] = follows && _count > 0;
@@ -78,7 +78,7 @@ internal sealed class HrvWindow
         StressLevel = 0;
     }
 
-    private void Drop()
+    void Drop()
     {
         _start = (_start + 1) % Capacity;
         _count--;
@@ -88,22 +88,22 @@ internal sealed class HrvWindow
         }
     }
 
-    private void Compute()
+    void Compute()
     {
         Span<int> bins = stackalloc int[BinCount];
         bins.Clear();
         double sumSquares = 0;
-        int differences = 0;
-        double min = double.MaxValue;
-        double max = double.MinValue;
+        var differences = 0;
+        var min = double.MaxValue;
+        var max = double.MinValue;
         double previous = 0;
-        for (int k = 0; k < _count; k++)
+        for (var k = 0; k < _count; k++)
         {
-            int i = (_start + k) % Capacity;
-            double rr = _rr[i];
+            var i = (_start + k) % Capacity;
+            var rr = _rr[i];
             if (_follows[i])
             {
-                double d = (rr - previous) * 1000.0;
+                var d = (rr - previous) * 1000.0;
                 sumSquares += d * d;
                 differences++;
             }
@@ -114,25 +114,25 @@ internal sealed class HrvWindow
         }
         Rmssd = differences > 0 ? Math.Sqrt(sumSquares / differences) : 0;
 
-        double span = _count > 0 ? _time[(_start + _count - 1) % Capacity] - _time[_start] : 0;
+        var span = _count > 0 ? _time[(_start + _count - 1) % Capacity] - _time[_start] : 0;
         if (_count < MinIntervals || span < MinSpan)
         {
             StressIndex = 0;
             StressLevel = 0;
             return;
         }
-        int mode = 0;
-        for (int b = 1; b < BinCount; b++)
+        var mode = 0;
+        for (var b = 1; b < BinCount; b++)
         {
             if (bins[b] > bins[mode])
             {
                 mode = b;
             }
         }
-        double mo = (mode + 0.5) * BinWidth;
-        double amo = 100.0 * bins[mode] / _count;
+        var mo = (mode + 0.5) * BinWidth;
+        var amo = 100.0 * bins[mode] / _count;
         // A spread below a few milliseconds is measurement resolution, not physiology.
-        double spread = Math.Max(max - min, 0.005);
+        var spread = Math.Max(max - min, 0.005);
         StressIndex = amo / (2.0 * mo * spread);
         StressLevel = LevelOf(StressIndex);
     }
@@ -144,7 +144,7 @@ internal sealed class HrvWindow
     public const double Steepness = 1.5;
 
     // (Half / LineIndex)^Steepness = 10000 / 5924 - 1, so the line falls at LineIndex.
-    private static readonly double Half = LineIndex * Math.Pow(10000.0 / 5924.0 - 1.0, 1.0 / Steepness);
+    static readonly double Half = LineIndex * Math.Pow(10000.0 / 5924.0 - 1.0, 1.0 / Steepness);
 
     /// <summary>Host stress level 1..10000 for a stress index.</summary>
     public static int LevelOf(double stressIndex)
@@ -153,7 +153,7 @@ internal sealed class HrvWindow
         {
             return 1;
         }
-        double level = 10000.0 / (1.0 + Math.Pow(Half / stressIndex, Steepness));
+        var level = 10000.0 / (1.0 + Math.Pow(Half / stressIndex, Steepness));
         return (int)Math.Round(Math.Clamp(level, 1.0, 9999.0));
     }
 }

@@ -1,4 +1,4 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Signal;
 
 /// <summary>Turns pulse-wave samples from any source into what the host reports: beat rate, stress level, graph samples, preview.</summary>
 /// <remarks>

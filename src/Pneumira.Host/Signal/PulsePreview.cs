@@ -1,16 +1,16 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Signal;
 
 /// <summary>Paints the 64 × 64 camera preview: a lit fingertip whose brightness follows the pulse, dark without a finger.</summary>
 /// <remarks>
 /// Pixels are 3 bytes, red, green, blue, rows from the first row of the texture upload on; the picture is
 /// symmetric, so the row order does not show. The fingertip's falloff towards the edges is computed once.
 /// </remarks>
-internal sealed class PulsePreview
+sealed class PulsePreview
 {
     public const int Size = 64;
     public const int ByteCount = Size * Size * 3;
 
-    private static readonly float[] Falloff = BuildFalloff();
+    static readonly float[] Falloff = BuildFalloff();
 
     /// <summary>Writes one frame.</summary>
     /// <param name="destination">At least <see cref="ByteCount"/> bytes.</param>
@@ -25,7 +25,7 @@ internal sealed class PulsePreview
         var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(destination);
         if (!fingerPresent)
         {
-            for (int i = 0; i < ByteCount; i += 3)
+            for (var i = 0; i < ByteCount; i += 3)
             {
                 bytes[i] = 6;
                 bytes[i + 1] = 5;
@@ -33,29 +33,29 @@ internal sealed class PulsePreview
             }
             return;
         }
-        float brightness = (float)(0.78 + 0.18 * Math.Clamp(pulse, -1.2, 1.2));
+        var brightness = (float)(0.78 + 0.18 * Math.Clamp(pulse, -1.2, 1.2));
         for (int p = 0, i = 0; p < Size * Size; p++, i += 3)
         {
-            float v = Falloff[p] * brightness;
+            var v = Falloff[p] * brightness;
             bytes[i] = ToByte(255f * v);
             bytes[i + 1] = ToByte(38f * v * v);
             bytes[i + 2] = ToByte(24f * v * v);
         }
     }
 
-    private static byte ToByte(float value) => (byte)Math.Clamp((int)value, 0, 255);
+    static byte ToByte(float value) => (byte)Math.Clamp((int)value, 0, 255);
 
-    private static float[] BuildFalloff()
+    static float[] BuildFalloff()
     {
         var falloff = new float[Size * Size];
         const float centre = (Size - 1) / 2f;
         const float reach = Size * 0.72f;
-        for (int y = 0; y < Size; y++)
+        for (var y = 0; y < Size; y++)
         {
-            for (int x = 0; x < Size; x++)
+            for (var x = 0; x < Size; x++)
             {
-                float dx = (x - centre) / reach;
-                float dy = (y - centre) / reach;
+                var dx = (x - centre) / reach;
+                var dy = (y - centre) / reach;
                 falloff[y * Size + x] = Math.Clamp(1f - 1.1f * (dx * dx + dy * dy), 0.25f, 1f);
             }
         }

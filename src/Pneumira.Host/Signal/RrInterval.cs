@@ -1,4 +1,4 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Signal;
 
 /// <summary>One beat-to-beat interval as the pipeline uses it.</summary>
 /// <param name="Time">When the interval ended, in seconds of signal.</param>

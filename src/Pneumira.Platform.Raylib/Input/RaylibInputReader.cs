@@ -5,7 +5,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Pneumira.Platform.Raylib;
 
 /// <summary>Copies raylib's pointer and key state into the engine's input once per frame.</summary>
-internal static class RaylibInputReader
+static class RaylibInputReader
 {
     public static void Read(InputState input)
     {

@@ -9,7 +9,7 @@ namespace Pneumira.Platform.Raylib;
 /// Sends raylib's own log lines (warnings and worse) to the engine log instead of stdout.
 /// raylib's log is process-wide, so there is one target at a time.
 /// </summary>
-internal static unsafe partial class RaylibTraceLog
+static unsafe partial class RaylibTraceLog
 {
     const int BufferSize = 1024;
 

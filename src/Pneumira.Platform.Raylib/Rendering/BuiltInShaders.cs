@@ -6,7 +6,7 @@ namespace Pneumira.Platform.Raylib;
 /// lighting and fog code. Triangles that face the camera are the back faces in GL's winding
 /// (ours wind clockwise), hence the inverted <c>gl_FrontFacing</c>.
 /// </summary>
-internal static class BuiltInShaders
+static class BuiltInShaders
 {
     public const string PlainName = "Pneumira/Plain";
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Pneumira.Platform.Raylib;
 
 /// <summary>One mesh to draw in a camera's pass, with what it is sorted by.</summary>
-internal struct DrawItem
+struct DrawItem
 {
     public Mesh Mesh;
     public Material Material;

@@ -9,7 +9,7 @@ namespace Pneumira.Platform.Raylib;
 /// mesh (so repeats go into one instanced call), transparent ones far to near. The arrays grow
 /// and are kept, so a running scene gathers without allocating.
 /// </summary>
-internal sealed class DrawList
+sealed class DrawList
 {
     readonly ShaderLibrary _shaders;
     readonly RenderStats _stats;

@@ -9,7 +9,7 @@ namespace Pneumira.Platform.Raylib;
 /// Draws the held outgoing picture of every running cross-fade over the whole screen, at the
 /// fade's alpha, after the cameras have drawn the incoming one.
 /// </summary>
-internal sealed class FadeCompositor
+sealed class FadeCompositor
 {
     readonly GpuRenderTargets _targets;
     readonly RenderStats _stats;

@@ -11,7 +11,7 @@ namespace Pneumira.Platform.Raylib;
 /// changed (in place when its size is unchanged). Copies not drawn for a while are freed. Only
 /// the driver keeps a mesh's vertices: what is uploaded is staged and let go.
 /// </summary>
-internal sealed unsafe class GpuMeshCache : IDisposable
+sealed unsafe class GpuMeshCache : IDisposable
 {
     const int UnusedFramesBeforeFree = 300;
 

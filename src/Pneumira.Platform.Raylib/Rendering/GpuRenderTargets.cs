@@ -5,7 +5,7 @@ using RlRenderTexture = Raylib_cs.RenderTexture2D;
 namespace Pneumira.Platform.Raylib;
 
 /// <summary>The raylib render textures behind render textures; freed once released or unused.</summary>
-internal sealed class GpuRenderTargets : IDisposable
+sealed class GpuRenderTargets : IDisposable
 {
     // A struct in a pre-sized table: a new target (a fade's picture, a scaled camera's texture)
     // allocates nothing on the managed heap.

@@ -5,7 +5,7 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Pneumira.Platform.Raylib;
 
 /// <summary>GPU copies of run-time textures, uploaded again when a texture's version changes.</summary>
-internal sealed unsafe class GpuTextureCache : IDisposable
+sealed unsafe class GpuTextureCache : IDisposable
 {
     sealed class Entry
     {

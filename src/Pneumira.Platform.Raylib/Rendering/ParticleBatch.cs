@@ -10,7 +10,7 @@ namespace Pneumira.Platform.Raylib;
 /// they face it; the index pattern is written once per capacity. Grows (a new mesh) only when
 /// the emitter's live count passes the capacity.
 /// </summary>
-internal sealed unsafe class ParticleBatch : IDisposable
+sealed unsafe class ParticleBatch : IDisposable
 {
     const int MaxQuads = Mesh.MaxVertices / 4;
 

@@ -127,8 +127,8 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     {
         var target = camera.TargetTexture is { IsReleased: false } t ? t : null;
         BindTarget(target);
-        int tw = target?.Width ?? Rl.GetRenderWidth();
-        int th = target?.Height ?? Rl.GetRenderHeight();
+        var tw = target?.Width ?? Rl.GetRenderWidth();
+        var th = target?.Height ?? Rl.GetRenderHeight();
         var r = camera.Rect;
         var vx = (int)(Math.Clamp(r.X, 0, 1) * tw);
         var vy = (int)(Math.Clamp(r.Y, 0, 1) * th);

@@ -12,7 +12,7 @@ namespace Pneumira.Platform.Raylib;
 /// key light and up to four point lights) once per shader and pass, a material's parameters and
 /// textures only when the material, shader or material version changes from the last draw.
 /// </summary>
-internal sealed unsafe class ShaderBinder
+sealed unsafe class ShaderBinder
 {
     const int MaxPointLights = 4;
 

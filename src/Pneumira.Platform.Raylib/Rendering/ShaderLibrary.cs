@@ -5,7 +5,7 @@ namespace Pneumira.Platform.Raylib;
 /// registered (<see cref="ShaderSource"/>). A shader that does not compile or does not exist is
 /// reported once and answered with the plain fallback from then on, so its objects still draw.
 /// </summary>
-internal sealed class ShaderLibrary : IDisposable
+sealed class ShaderLibrary : IDisposable
 {
     readonly Dictionary<string, ShaderProgram?> _programs = new(StringComparer.Ordinal);
     readonly EngineLog _log;

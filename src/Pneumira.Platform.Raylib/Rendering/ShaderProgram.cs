@@ -9,7 +9,7 @@ namespace Pneumira.Platform.Raylib;
 /// One compiled shader (plain and instanced variant) with a raylib material to draw through,
 /// and the uniform locations it has, looked up once per name.
 /// </summary>
-internal sealed unsafe class ShaderProgram : IDisposable
+sealed unsafe class ShaderProgram : IDisposable
 {
     readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _instancedLocations = new(StringComparer.Ordinal);

@@ -8,7 +8,7 @@ namespace Pneumira.Platform.Raylib;
 /// the ceiling by the mesh's texture coordinates, mixed by "_factor", drifting by "_CloudSpeed",
 /// lit from the sun's side and thinned towards the horizon, where the sky meets the scene's fog.
 /// </summary>
-internal static class SkydomeShader
+static class SkydomeShader
 {
     public const string Fragment = """
         #version 330

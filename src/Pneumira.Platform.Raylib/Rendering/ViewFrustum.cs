@@ -6,7 +6,7 @@ namespace Pneumira.Platform.Raylib;
 /// One camera's view for culling and level of detail: the six frustum planes of its
 /// view-projection and how much of the view's height a sphere covers.
 /// </summary>
-internal sealed class ViewFrustum
+sealed class ViewFrustum
 {
     readonly Vector4[] _planes = new Vector4[6];
     float _tanHalfFov = 1f;

@@ -9,7 +9,7 @@ namespace Pneumira.Platform.Raylib;
 /// it, drawn slightly smaller; the least recently used bucket goes when too many are loaded.
 /// When no TTF can be loaded, raylib's built-in font serves every size (logged once).
 /// </summary>
-internal sealed unsafe class UIFontCache : IDisposable
+sealed unsafe class UIFontCache : IDisposable
 {
     const int MaxLoaded = 16;
 

@@ -8,7 +8,7 @@ namespace Pneumira.Platform.Raylib;
 /// texture's version changes. Rows go up as they are stored (row 0 is the image's bottom, at
 /// texture coordinate v = 0), matching the UI's y-up texture coordinates.
 /// </summary>
-internal sealed unsafe class UITextureCache : IDisposable
+sealed unsafe class UITextureCache : IDisposable
 {
     readonly Dictionary<Texture, Entry> _entries = new();
     readonly List<Texture> _stale = new();

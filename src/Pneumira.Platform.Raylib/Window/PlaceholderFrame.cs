@@ -11,7 +11,7 @@ namespace Pneumira.Platform.Raylib;
 /// What the window shows while no renderer is plugged in: the calm background, a slowly
 /// breathing circle and a line that proves the loop runs (frame number and game time).
 /// </summary>
-internal sealed unsafe class PlaceholderFrame : IDisposable
+sealed unsafe class PlaceholderFrame : IDisposable
 {
     /// <summary>Deep blue-teal, between the reef's turquoise and its deep water.</summary>
     public static readonly RlColor Background = new(16, 72, 90, 255);

@@ -10,7 +10,7 @@ namespace Pneumira.Platform;
 /// component type for a name is looked up once and compiled into a delegate; delivering an event
 /// is then a dictionary look-up and a call per component, with nothing allocated.
 /// </summary>
-internal static class AnimationEventReceivers
+static class AnimationEventReceivers
 {
     delegate object? Invoker(Component component, AnimationEvent animationEvent);
 
@@ -82,7 +82,7 @@ internal static class AnimationEventReceivers
         var component = Expression.Parameter(typeof(Component), "component");
         var ev = Expression.Parameter(typeof(AnimationEvent), "animationEvent");
         var parameters = best.GetParameters();
-        Expression[] args = parameters.Length == 0 ? Array.Empty<Expression>() : new[] { Argument(parameters[0].ParameterType, ev) };
+        var args = parameters.Length == 0 ? Array.Empty<Expression>() : new[] { Argument(parameters[0].ParameterType, ev) };
         var call = Expression.Call(Expression.Convert(component, type), best, args);
         Expression body = best.ReturnType == typeof(void)
             ? Expression.Block(call, Expression.Constant(null, typeof(object)))

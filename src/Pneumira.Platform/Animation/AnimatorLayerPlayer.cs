@@ -4,7 +4,7 @@ namespace Pneumira.Platform;
 /// The running side of one layer of an animator: the state it plays, the transition it may be in,
 /// and one clip time per state. Made when a controller is assigned; stepping allocates nothing.
 /// </summary>
-internal sealed class AnimatorLayerPlayer
+sealed class AnimatorLayerPlayer
 {
     // Transitions a layer may take in one frame (a chain of zero-length states ends here).
     const int MaxTransitionsPerStep = 8;

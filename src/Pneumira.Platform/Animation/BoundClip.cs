@@ -7,7 +7,7 @@ namespace Pneumira.Platform;
 /// graphic or component number, grouped per target so a sample writes each transform once.
 /// Built when a player first needs the clip and again only when the clip's curves change.
 /// </summary>
-internal sealed class BoundClip
+sealed class BoundClip
 {
     readonly TransformTrack[] _transforms;
     readonly ColorTrack[] _colors;

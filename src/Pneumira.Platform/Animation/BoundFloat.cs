@@ -1,7 +1,7 @@
 namespace Pneumira.Platform;
 
 /// <summary>A component number resolved for one object: read and write without any look-up.</summary>
-internal abstract class BoundFloat
+abstract class BoundFloat
 {
     public abstract float Get();
 

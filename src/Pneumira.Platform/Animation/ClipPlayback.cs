@@ -7,7 +7,7 @@ namespace Pneumira.Platform;
 /// in [to, from), each at most once per pass; right after the time was set (a start, a jump) the
 /// point it was set to counts too, so an event at 0 fires when a clip starts.
 /// </summary>
-internal sealed class ClipPlayback
+sealed class ClipPlayback
 {
     // A single frame never replays more passes than this (a tiny clip at a huge speed).
     const int MaxPassesPerStep = 16;

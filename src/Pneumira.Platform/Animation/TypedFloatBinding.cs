@@ -1,6 +1,6 @@
 namespace Pneumira.Platform;
 
-internal sealed class TypedFloatBinding<TComponent> : FloatBinding where TComponent : class
+sealed class TypedFloatBinding<TComponent> : FloatBinding where TComponent : class
 {
     readonly Func<TComponent, float> _getter;
     readonly Action<TComponent, float> _setter;

@@ -4,6 +4,6 @@ namespace Pneumira.Platform;
 
 [JsonSerializable(typeof(BundleManifest))]
 [JsonSourceGenerationOptions(WriteIndented = true)]
-internal sealed partial class BundleJson : JsonSerializerContext
+sealed partial class BundleJson : JsonSerializerContext
 {
 }

@@ -102,7 +102,7 @@ public static class BundleReader
         }
 
         var assets = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        long total = manifestEntry.Length;
+        var total = manifestEntry.Length;
         foreach (var entry in entries)
         {
             var name = entry.FullName;

@@ -1,7 +1,7 @@
 namespace Pneumira.Platform;
 
 /// <summary>Engine-wide note of the bundle whose scene was asked for last, for the scene's builder.</summary>
-internal sealed class BundleSceneContext
+sealed class BundleSceneContext
 {
     public AssetBundle? Bundle { get; set; }
 

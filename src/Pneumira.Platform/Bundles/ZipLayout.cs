@@ -7,7 +7,7 @@ namespace Pneumira.Platform;
 /// headers. The zip library reads an entry only as far as the size the entry declares, so it can
 /// never tell that the data inflates further; with the raw data at hand the reader can.
 /// </summary>
-internal static class ZipLayout
+static class ZipLayout
 {
     internal readonly record struct Entry(long DataOffset, long CompressedSize, ushort Method);
 

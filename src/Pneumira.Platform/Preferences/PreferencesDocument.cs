@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Pneumira.Platform;
 
 /// <summary>The preferences file as stored: a format version and the two typed maps.</summary>
-internal sealed class PreferencesDocument
+sealed class PreferencesDocument
 {
     [JsonPropertyName("version")]
     public int Version { get; set; }
@@ -17,6 +17,6 @@ internal sealed class PreferencesDocument
 
 [JsonSerializable(typeof(PreferencesDocument))]
 [JsonSourceGenerationOptions(WriteIndented = true)]
-internal sealed partial class PreferencesJson : JsonSerializerContext
+sealed partial class PreferencesJson : JsonSerializerContext
 {
 }

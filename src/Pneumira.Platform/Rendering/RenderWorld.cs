@@ -4,7 +4,7 @@ namespace Pneumira.Platform;
 /// What the renderer draws, kept current by the components themselves as they are enabled and
 /// disabled, so a frame walks plain lists instead of searching the scene (no allocation).
 /// </summary>
-internal sealed class RenderWorld
+sealed class RenderWorld
 {
     public readonly List<Camera> Cameras = new();
     public readonly List<Renderer> Renderers = new();

@@ -6,7 +6,7 @@ namespace Pneumira.Platform;
 /// <c>Update</c> or <c>LateUpdate</c>. Lists are walked by index and compacted after the frame,
 /// so components may be added or destroyed while a list is being walked.
 /// </summary>
-internal sealed class Lifecycle
+sealed class Lifecycle
 {
     readonly Engine _engine;
     readonly List<Component> _pendingStart = new();

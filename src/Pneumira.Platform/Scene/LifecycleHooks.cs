@@ -5,7 +5,7 @@ namespace Pneumira.Platform;
 
 /// <summary>Which per-frame methods a component type overrides, found once per type, so that the
 /// frame loop only calls components that have something to do.</summary>
-internal sealed class LifecycleHooks
+sealed class LifecycleHooks
 {
     static readonly ConcurrentDictionary<Type, LifecycleHooks> Cache = new();
 

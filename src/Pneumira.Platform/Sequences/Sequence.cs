@@ -31,7 +31,7 @@ public sealed class Sequence
     internal Sequence? Child;
 }
 
-internal enum SequenceWait
+enum SequenceWait
 {
     NextFrame,
     GameTime,

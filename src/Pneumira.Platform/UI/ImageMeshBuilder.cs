@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Pneumira.Platform;
 
 /// <summary>The meshes of images: a quad, nine slices, and fills along an axis or around the centre.</summary>
-internal static class ImageMeshBuilder
+static class ImageMeshBuilder
 {
     public static void Quad(VertexHelper vh, Rect rect, Rect uv, Color32 color)
     {

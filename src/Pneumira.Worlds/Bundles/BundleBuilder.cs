@@ -2,7 +2,7 @@ using System.Text.Json;
 using Pneumira.Platform;
 using Pneumira.Worlds.Sounds;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Bundles;
 
 /// <summary>
 /// Writes a world's bundle, &lt;world&gt;.zip: the manifest naming the world's scene, a description

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pneumira.Platform;
+using Pneumira.Worlds.Exercise;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Developer;
 
 /// <summary>
 /// The log console in the lower right corner: a dark panel with its header, a save button and a

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pneumira.Platform;
+using Pneumira.Worlds.Exercise;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Developer;
 
 /// <summary>
 /// The developer tools' look: the exercise canvas's glass panels, rounded corners and type

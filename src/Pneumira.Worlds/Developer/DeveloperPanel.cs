@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pneumira.Platform;
+using Pneumira.Worlds.Exercise;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Developer;
 
 /// <summary>
 /// The developer panel over a dimmed screen: the seven rewards, full growth, the overlay, the

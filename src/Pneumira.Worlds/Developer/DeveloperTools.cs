@@ -1,6 +1,6 @@
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Developer;
 
 /// <summary>
 /// The developer tools of a world scene: the developer controls on their own object, and a

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pneumira.Platform;
+using Pneumira.Worlds.Exercise;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Developer;
 
 /// <summary>
 /// The developer overlay on the left, under the HUD's corner: a dark panel with growth, stress,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pneumira.Platform;
 using Pneumira.Worlds.Sounds;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Exercise;
 
 /// <summary>
 /// The breathing cues on the world: the cycle progress ring with its white tip and the instruction

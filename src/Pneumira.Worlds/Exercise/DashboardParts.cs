@@ -1,6 +1,6 @@
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Exercise;
 
 /// <summary>The dashboard's elements that the HUD and the calibration drive.</summary>
 public sealed record DashboardParts(

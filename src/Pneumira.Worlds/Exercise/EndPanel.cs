@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Exercise;
 
 /// <summary>The end panel the exercise fades in when time is up: a dimmed world and a white card with a word of praise.</summary>
 public static class EndPanel

@@ -1,7 +1,6 @@
-using System.Numerics;
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Exercise;
 
 /// <summary>
 /// The exercise canvas every world shares, at the 1920 x 1080 reference (1080 x 1920 in a

@@ -1,6 +1,6 @@
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Exercise;
 
 /// <summary>The exercise canvas and the components on it that the rest of the scene refers to.</summary>
 public sealed record ExerciseCanvasParts(

@@ -1,7 +1,8 @@
 using Pneumira.Platform;
+using Pneumira.Worlds.Developer;
 using Pneumira.Worlds.Sounds;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Exercise;
 
 /// <summary>
 /// The objects every world scene shares: the sensor bridge and snapshot, the statistics, the

@@ -1,6 +1,6 @@
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Exercise;
 
 /// <summary>The HUD elements other panels refer to.</summary>
 public sealed record HudParts(

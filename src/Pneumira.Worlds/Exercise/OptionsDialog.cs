@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Exercise;
 
 /// <summary>
 /// The options dialog: the HUD's gear button is the dialog's toggle; open, a dimming fader covers

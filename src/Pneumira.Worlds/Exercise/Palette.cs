@@ -1,6 +1,6 @@
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Exercise;
 
 /// <summary>The colours of the interface, in one place.</summary>
 public static class Palette

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Exercise;
 
 /// <summary>
 /// The pictures of the rewards screen, in the exercise canvas's palette: the white card with its
@@ -9,7 +9,7 @@ namespace Pneumira.Worlds;
 /// behind a reward's icon, and a point's three looks. The fades tint with white, so every picture
 /// carries its colour in the texture.
 /// </summary>
-internal static class RewardsScreenArt
+static class RewardsScreenArt
 {
     /// <summary>Canvas units the card's shadow reaches beyond the card on every side.</summary>
     public const float ShadowMargin = 28f;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Exercise;
 
 /// <summary>
 /// The words of the rewards screen's title line. The title line fades in at the unlock moment;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Exercise;
 
 /// <summary>
 /// The developer's sensor settings panel, hidden until the developer controls open it: a white

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Exercise;
 
 /// <summary>
 /// The three hint texts: stress above the line, below it again, and a moving finger. Each is a

@@ -1,4 +1,4 @@
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Exercise;
 
 /// <summary>Text sizes at the 1920 x 1080 reference.</summary>
 public static class TypeScale

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pneumira.Platform;
+using Pneumira.Worlds.Exercise;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Loader;
 
 /// <summary>
 /// The scene the program opens first: an object with the <see cref="Reloader"/>, which loads the

@@ -1,6 +1,6 @@
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Loader;
 
 /// <summary>Shows on the loader's screen that the world is loading, or why it could not be loaded.</summary>
 public sealed class LoaderStatus : Behaviour

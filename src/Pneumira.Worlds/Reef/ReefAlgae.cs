@@ -7,7 +7,7 @@ namespace Pneumira.Worlds.Reef;
 /// two movements ("movement" 0 or 1: a quick rise, or a slow one that overshoots), then sways on
 /// in a loop of its own rhythm.
 /// </summary>
-internal static class ReefAlgae
+static class ReefAlgae
 {
     static AnimatorController? s_asset;
 

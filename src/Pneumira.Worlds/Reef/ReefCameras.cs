@@ -8,7 +8,7 @@ namespace Pneumira.Worlds.Reef;
 /// The reef's cameras and shots: ten slow overview moves round the reef and one growth shot per
 /// showpiece, on the shared camera rig.
 /// </summary>
-internal static class ReefCameras
+static class ReefCameras
 {
     public static readonly ShotTimings Timings = new(OverviewSeconds: 24f, GrowthSeconds: 17f, StartGrowingAt: 2.5f, SwitchAt: 15f);
 

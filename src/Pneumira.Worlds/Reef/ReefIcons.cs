@@ -7,7 +7,7 @@ namespace Pneumira.Worlds.Reef;
 /// The rewards' icons: a flat silhouette of each reward in a soft disc, warm when unlocked and
 /// slate grey when still locked. Drawn from signed distances once per process.
 /// </summary>
-internal static class ReefIcons
+static class ReefIcons
 {
     const int Size = 128;
     static readonly Dictionary<(int, bool), Sprite> s_cache = new();

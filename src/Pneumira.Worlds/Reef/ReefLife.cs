@@ -9,7 +9,7 @@ namespace Pneumira.Worlds.Reef;
 /// the reef, fans and sea whips that unfurl by their clips, algae meadows run by one state
 /// machine, sunbeams that open one by one, and the fish schools.
 /// </summary>
-internal static class ReefLife
+static class ReefLife
 {
     static readonly Vector2[] Clusters =
     [

@@ -3,7 +3,7 @@ using Pneumira.Platform;
 namespace Pneumira.Worlds.Reef;
 
 /// <summary>The reef's shared materials: one per look, so repeated meshes draw together.</summary>
-internal sealed class ReefMaterials
+sealed class ReefMaterials
 {
     public readonly Material Coral = Lit("Coral", 0.2f, 0.62f);
     public readonly Material Plant = Lit("Plant", 0.12f, 0.62f, doubleSided: true);

@@ -9,7 +9,7 @@ namespace Pneumira.Worlds.Reef;
 /// fish and the bigger creatures. Low-poly on purpose: the software renderer pays per triangle
 /// and per pixel, and smooth shading keeps the shapes soft.
 /// </summary>
-internal static class ReefMeshes
+static class ReefMeshes
 {
     /// <summary>Adds the "grow" blend shape: at weight 100 the coral shrinks into a flat bud at its base.</summary>
     public static Mesh WithGrowShape(Mesh mesh)

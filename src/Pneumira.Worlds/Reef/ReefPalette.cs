@@ -3,7 +3,7 @@ using Pneumira.Platform;
 namespace Pneumira.Worlds.Reef;
 
 /// <summary>The reef's colours in one place: water from turquoise to deep blue, warm corals, pale sand.</summary>
-internal static class ReefPalette
+static class ReefPalette
 {
     // The top of the water is the palette's turquoise: brighter reads as a lit sky, not the sea.
     public static readonly Color WaterTop = Color.FromHex("#1B6F8A");

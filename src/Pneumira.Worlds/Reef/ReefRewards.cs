@@ -12,7 +12,7 @@ namespace Pneumira.Worlds.Reef;
 /// so the move lasts 15 s and the reveal 14 s. The chest stays in the scene, closed, until its
 /// move reaches `openChest`.
 /// </summary>
-internal static class ReefRewards
+static class ReefRewards
 {
     const float ClipSeconds = 1.5f;
     const float MoveSpeed = 0.1f;

@@ -9,7 +9,7 @@ namespace Pneumira.Worlds.Reef;
 /// staghorn thicket, the table tower, the anemone garden (with its clownfish), the heart of the
 /// reef and the violet pillars. The heart grows before the anemone garden.
 /// </summary>
-internal static class ReefShowpieces
+static class ReefShowpieces
 {
     /// <summary>A patch of blend-shape corals round its focus; the first stands in the middle, a little larger.</summary>
     sealed record CoralPatch(int Count, float Spread, int[] Shapes, float MinScale, float MaxScale, float StepTime, bool Stacked = false);

@@ -9,7 +9,7 @@ namespace Pneumira.Worlds.Reef;
 /// and ridges far out that rise into the fog and close the view. Its material blends from bare
 /// rippled sand to sand covered in sea grass and rose algae by "_Blend".
 /// </summary>
-internal static class ReefTerrain
+static class ReefTerrain
 {
     public const float Size = 170f;
 

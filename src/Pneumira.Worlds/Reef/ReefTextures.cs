@@ -4,7 +4,7 @@ using Pneumira.Worlds.Kit;
 namespace Pneumira.Worlds.Reef;
 
 /// <summary>The sea floor's two tiling textures, painted by code once per process.</summary>
-internal static class ReefTextures
+static class ReefTextures
 {
     const int Size = 128;
     static Texture? s_sand;

@@ -91,7 +91,7 @@ abstract class MusicComposer
             buffers[i] = new float[block * 2];
         }
         long count = 0;
-        for (long f = BreathMusic.PeriodFrames; f < 2 * BreathMusic.PeriodFrames; f += block * 16)
+        for (var f = BreathMusic.PeriodFrames; f < 2 * BreathMusic.PeriodFrames; f += block * 16)
         {
             for (var i = 0; i < n; i++)
             {

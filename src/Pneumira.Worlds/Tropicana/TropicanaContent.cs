@@ -1,4 +1,5 @@
 using Pneumira.Platform;
+using Pneumira.Worlds.Exercise;
 using Pneumira.Worlds.Sounds;
 
 namespace Pneumira.Worlds.Tropicana;

@@ -17,7 +17,8 @@ public readonly record struct GameInfo(int Minutes, int StartPercent, int Comple
     /// </summary>
     public static GameInfo Parse(string text, out bool rejected, out bool defaultLength)
     {
-        TryParse(HRSensor.DefaultGameInfo, out var fallback);
+        // The built-in default always parses.
+        _ = TryParse(HRSensor.DefaultGameInfo, out var fallback);
         rejected = !TryParse(text, out var info);
         if (rejected)
         {

@@ -1,5 +1,4 @@
-using Pneumira.Desktop;
-using Pneumira.Host;
+using Pneumira.Host.Sensors;
 using Pneumira.Platform;
 
 namespace Pneumira.Desktop.Tests;
@@ -39,7 +38,7 @@ public class GuideFollowingTests
 
     static double Drift(GuideTimer timer, SimulatedPerson person)
     {
-        double d = GuideTimer.Phase(timer.elapsed) - person.GuideCycleTime;
+        var d = GuideTimer.Phase(timer.elapsed) - person.GuideCycleTime;
         return d - GuideTimer.CycleSeconds * Math.Round(d / GuideTimer.CycleSeconds);
     }
 

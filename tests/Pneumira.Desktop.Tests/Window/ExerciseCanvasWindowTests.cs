@@ -1,9 +1,9 @@
 using System.Numerics;
-using Pneumira;
 using Pneumira.Desktop.Tests.Support;
 using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 using Pneumira.Worlds;
+using Pneumira.Worlds.Exercise;
 using Xunit.Abstractions;
 using RlColor = Raylib_cs.Color;
 

@@ -1,6 +1,5 @@
 using Pneumira.Desktop.Tests.Support;
-using Pneumira.Platform;
-using Pneumira.Worlds;
+using Pneumira.Worlds.Exercise;
 using Xunit.Abstractions;
 
 namespace Pneumira.Desktop.Tests.Window;

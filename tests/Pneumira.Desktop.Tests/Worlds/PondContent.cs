@@ -1,5 +1,6 @@
 using Pneumira.Platform;
 using Pneumira.Worlds;
+using Pneumira.Worlds.Exercise;
 using Pneumira.Worlds.Sounds;
 
 namespace Pneumira.Desktop.Tests.Worlds;

@@ -1,5 +1,7 @@
 using Pneumira.Host.Analysis;
 using Pneumira.Host.Progress;
+using Pneumira.Host.Sensors;
+using Pneumira.Host.Signal;
 using Xunit.Abstractions;
 
 namespace Pneumira.Host.Tests.Analysis;

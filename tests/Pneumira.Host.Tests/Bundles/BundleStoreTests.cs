@@ -2,6 +2,7 @@ using Pneumira.Host.Bundles;
 using Pneumira.Host.Tests.Progress;
 using Pneumira.Platform;
 using Pneumira.Worlds;
+using Pneumira.Worlds.Bundles;
 
 namespace Pneumira.Host.Tests.Bundles;
 

@@ -18,7 +18,7 @@ public sealed class ExerciseExporterTests : IDisposable
 
     long Stored(string world, DateTime start, ExerciseEnd end, string statistics = "70/20#75/30,0/40")
     {
-        long id = _store.BeginExercise(world, 5, 10, start);
+        var id = _store.BeginExercise(world, 5, 10, start);
         switch (end)
         {
             case ExerciseEnd.Completed: _store.RecordEnd(id, 60, statistics); break;
@@ -31,8 +31,8 @@ public sealed class ExerciseExporterTests : IDisposable
     [Fact]
     public void Csv_tables_hold_every_exercise_window_and_beat_with_quoting_and_empty_missing_values()
     {
-        long done = Stored("reef", Now.AddDays(-2), ExerciseEnd.Completed);
-        long stopped = Stored("a, \"quoted\" world", Now.AddDays(-1), ExerciseEnd.Stopped);
+        var done = Stored("reef", Now.AddDays(-2), ExerciseEnd.Completed);
+        var stopped = Stored("a, \"quoted\" world", Now.AddDays(-1), ExerciseEnd.Stopped);
         Stored("reef", Now, ExerciseEnd.Aborted);
         _store.RecordBeats(done, [new(0.8123456, 812.34), new(1.6, 790)]);
         _store.RecordResonance(done, 71.5);
@@ -58,7 +58,7 @@ public sealed class ExerciseExporterTests : IDisposable
     [Fact]
     public void Json_is_one_document_with_windows_and_beats_nested_under_the_csv_names()
     {
-        long done = Stored("reef", Now.AddDays(-1), ExerciseEnd.Completed);
+        var done = Stored("reef", Now.AddDays(-1), ExerciseEnd.Completed);
         _store.RecordBeats(done, [new(0.5, 1000)]);
 
         ExerciseExporter.Export(_store, new ExportFilter("reef"), ExportFormat.Json, _folder.File("out"), force: false, Now);

@@ -18,7 +18,7 @@ public sealed class LanguageChooserTests
     public void Chooses_the_asked_then_the_system_language_else_english(
         string? requested, string culture, string? langVariable, string expected)
     {
-        string chosen = LanguageChooser.Choose(
+        var chosen = LanguageChooser.Choose(
             requested, LocalizationTables.Embedded, CultureInfo.GetCultureInfo(culture), langVariable);
 
         Assert.Equal(expected, chosen);

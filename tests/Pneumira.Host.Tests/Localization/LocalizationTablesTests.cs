@@ -6,7 +6,7 @@ namespace Pneumira.Host.Tests.Localization;
 
 public sealed partial class LocalizationTablesTests
 {
-    private static readonly LocalizationTables Tables = LocalizationTables.Embedded;
+    static readonly LocalizationTables Tables = LocalizationTables.Embedded;
 
     public static TheoryData<string> Languages => [.. Tables.Languages];
 
@@ -21,8 +21,8 @@ public sealed partial class LocalizationTablesTests
     [MemberData(nameof(Languages))]
     public void Every_table_has_exactly_the_english_ids_and_no_empty_text(string language)
     {
-        IReadOnlyDictionary<string, string> english = Tables.Table("en");
-        IReadOnlyDictionary<string, string> table = Tables.Table(language);
+        var english = Tables.Table("en");
+        var table = Tables.Table(language);
 
         Assert.Equal(english.Keys.Order(StringComparer.Ordinal), table.Keys.Order(StringComparer.Ordinal));
         Assert.All(table, entry => Assert.False(string.IsNullOrWhiteSpace(entry.Value), $"{language}: {entry.Key} is empty"));
@@ -78,7 +78,7 @@ public sealed partial class LocalizationTablesTests
             LocalizationTables.FromJson(new Dictionary<string, string> { ["de"] = "{}" }));
     }
 
-    private static string[] Placeholders(string text) =>
+    static string[] Placeholders(string text) =>
         [.. PlaceholderPattern().Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal)];
 
     [GeneratedRegex(@"\{\d+\}")]

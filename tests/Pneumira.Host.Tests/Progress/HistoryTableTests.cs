@@ -4,7 +4,7 @@ namespace Pneumira.Host.Tests.Progress;
 
 public sealed class HistoryTableTests
 {
-    private static readonly DateTime Start = new(2025, 3, 14, 7, 30, 0, DateTimeKind.Utc);
+    static readonly DateTime Start = new(2025, 3, 14, 7, 30, 0, DateTimeKind.Utc);
 
     [Fact]
     public void Lists_one_aligned_row_per_exercise_with_local_time_and_parsed_statistics()
@@ -15,9 +15,9 @@ public sealed class HistoryTableTests
             new(2, Start.AddDays(1), "tropicana", 10, 47, 100, null, ExerciseEnd.Completed, ""),
             new(3, Start.AddDays(2), "reef", 3, 100, null, null, ExerciseEnd.Running, "garbage"),
         ];
-        TimeZoneInfo plusTwo = TimeZoneInfo.CreateCustomTimeZone("test+2", TimeSpan.FromHours(2), "test+2", "test+2");
+        var plusTwo = TimeZoneInfo.CreateCustomTimeZone("test+2", TimeSpan.FromHours(2), "test+2", "test+2");
 
-        string table = HistoryTable.Format(exercises, world: null, plusTwo);
+        var table = HistoryTable.Format(exercises, world: null, plusTwo);
 
         Assert.Equal(
             """

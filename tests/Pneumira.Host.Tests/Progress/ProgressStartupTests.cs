@@ -1,18 +1,19 @@
 using Microsoft.Data.Sqlite;
 using Pneumira.Host.Progress;
+using Pneumira.Host.Sensors;
 
 namespace Pneumira.Host.Tests.Progress;
 
 public sealed class ProgressStartupTests : IDisposable
 {
-    private static readonly TimeSpan ShortWait = TimeSpan.FromSeconds(1);
-    private readonly TempFolder _folder = new();
+    static readonly TimeSpan ShortWait = TimeSpan.FromSeconds(1);
+    readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
-    private string DbPath => _folder.File(ProgressStartup.DatabaseFileName);
+    string DbPath => _folder.File(ProgressStartup.DatabaseFileName);
 
-    private DesktopHost Host(ProgressStore store) =>
+    DesktopHost Host(ProgressStore store) =>
         new(new DesktopHostOptions { World = "reef", Minutes = 1, DataFolder = _folder.Path }, new SimulatedPerson(), store);
 
     [Fact]
@@ -23,7 +24,7 @@ public sealed class ProgressStartupTests : IDisposable
         done.Call<string>(HostOperations.GetGameInfo);
         done.Call(HostOperations.OnEndGame, 60, "70/25#70/25");
         // A run that died mid-exercise left its row unfinished and holds no mark.
-        long crashed = store.BeginExercise("reef", 1, 60, DateTime.UtcNow);
+        var crashed = store.BeginExercise("reef", 1, 60, DateTime.UtcNow);
         var live = Host(store);
         live.Call<string>(HostOperations.GetGameInfo);
 
@@ -114,7 +115,7 @@ public sealed class ProgressStartupTests : IDisposable
     public void A_kept_end_that_does_not_read_is_set_aside_and_one_for_an_ended_exercise_is_dropped()
     {
         var store = ProgressStartup.Open(_folder.Path);
-        long ended = store.BeginExercise("reef", 5, 0, DateTime.UtcNow);
+        var ended = store.BeginExercise("reef", 5, 0, DateTime.UtcNow);
         store.RecordStop(ended, 30, 100, "");
         var pending = new PendingEnds(_folder.Path);
         pending.Keep(new PendingEnd(ended, true, 100, 0, ""));
@@ -129,9 +130,9 @@ public sealed class ProgressStartupTests : IDisposable
         Assert.Equal(2, lines.Count);
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    static void Execute(SqliteConnection connection, string sql)
     {
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }

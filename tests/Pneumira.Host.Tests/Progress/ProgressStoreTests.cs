@@ -6,23 +6,23 @@ namespace Pneumira.Host.Tests.Progress;
 
 public sealed class ProgressStoreTests : IDisposable
 {
-    private static readonly DateTime Start = new(2025, 3, 14, 7, 30, 15, 250, DateTimeKind.Utc);
+    static readonly DateTime Start = new(2025, 3, 14, 7, 30, 15, 250, DateTimeKind.Utc);
 
-    private readonly TempFolder _folder = new();
+    readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
-    private string DbPath => _folder.File("progress.db");
+    string DbPath => _folder.File("progress.db");
 
     [Fact]
     public void Stored_exercises_and_world_progress_read_back_after_reopening()
     {
         var store = new ProgressStore(DbPath);
-        long stopped = store.BeginExercise("reef", 5, 20, Start);
+        var stopped = store.BeginExercise("reef", 5, 20, Start);
         store.RecordStop(stopped, 47, 130, "64/22#71/35,0/40");
-        long completed = store.BeginExercise("meadow", 10, 0, Start.AddHours(1));
+        var completed = store.BeginExercise("meadow", 10, 0, Start.AddHours(1));
         store.RecordEnd(completed, 100, "");
-        long running = store.BeginExercise("reef", 3, 47, Start.AddHours(2));
+        var running = store.BeginExercise("reef", 3, 47, Start.AddHours(2));
 
         var reopened = new ProgressStore(DbPath);
 
@@ -60,10 +60,10 @@ public sealed class ProgressStoreTests : IDisposable
     public void Reported_growth_is_stored_within_0_to_100(int reported, int stored)
     {
         var store = new ProgressStore(DbPath);
-        long id = store.BeginExercise("space", 5, reported, Start);
+        var id = store.BeginExercise("space", 5, reported, Start);
         store.RecordStop(id, reported, -3, "");
 
-        ExerciseRecord exercise = Assert.Single(store.ListExercises());
+        var exercise = Assert.Single(store.ListExercises());
         Assert.Equal(stored, exercise.StartPercent);
         Assert.Equal(stored, exercise.GrowthPercent);
         Assert.Equal(0, exercise.RemainingSeconds);
@@ -74,7 +74,7 @@ public sealed class ProgressStoreTests : IDisposable
     public void A_second_report_for_one_exercise_is_refused_and_changes_nothing()
     {
         var store = new ProgressStore(DbPath);
-        long id = store.BeginExercise("reef", 5, 0, Start);
+        var id = store.BeginExercise("reef", 5, 0, Start);
         store.RecordEnd(id, 80, "70/25#70/25");
 
         Assert.Throws<InvalidOperationException>(() => store.RecordEnd(id, 90, "other"));
@@ -82,7 +82,7 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => store.RecordEnd(id + 100, 90, ""));
 
         Assert.Equal(new WorldProgress(80, 1), store.GetWorld("reef"));
-        ExerciseRecord exercise = Assert.Single(store.ListExercises());
+        var exercise = Assert.Single(store.ListExercises());
         Assert.Equal((80, ExerciseEnd.Completed, "70/25#70/25"), (exercise.GrowthPercent, exercise.Ended, exercise.Statistics));
     }
 
@@ -90,10 +90,10 @@ public sealed class ProgressStoreTests : IDisposable
     public void Unreported_exercises_are_marked_aborted_and_reported_ones_keep_their_end()
     {
         var store = new ProgressStore(DbPath);
-        long done = store.BeginExercise("reef", 5, 0, Start);
+        var done = store.BeginExercise("reef", 5, 0, Start);
         store.RecordEnd(done, 30, "");
         store.BeginExercise("reef", 5, 30, Start.AddMinutes(10));
-        long explicitAbort = store.BeginExercise("reef", 5, 30, Start.AddMinutes(20));
+        var explicitAbort = store.BeginExercise("reef", 5, 30, Start.AddMinutes(20));
         store.RecordAbort(explicitAbort);
         store.BeginExercise("meadow", 5, 0, Start.AddMinutes(30));
 
@@ -109,7 +109,7 @@ public sealed class ProgressStoreTests : IDisposable
     [Fact]
     public void A_missing_folder_and_file_or_an_empty_file_get_the_latest_schema()
     {
-        string nested = Path.Combine(_folder.Path, "a", "b", "progress.db");
+        var nested = Path.Combine(_folder.Path, "a", "b", "progress.db");
         File.WriteAllBytes(DbPath, []);
 
         Assert.Equal(ProgressMigrations.Latest, new ProgressStore(nested).SchemaVersion);
@@ -119,7 +119,7 @@ public sealed class ProgressStoreTests : IDisposable
     [Fact]
     public void An_older_schema_is_brought_forward_keeping_its_rows()
     {
-        using (SqliteConnection connection = OpenRaw())
+        using (var connection = OpenRaw())
         {
             Execute(connection, ProgressMigrations.All[0].Sql);
             Execute(connection, "INSERT INTO world_progress VALUES ('reef', 42, 3)");
@@ -130,14 +130,14 @@ public sealed class ProgressStoreTests : IDisposable
 
         Assert.Equal(ProgressMigrations.Latest, store.SchemaVersion);
         Assert.Equal(new WorldProgress(42, 3), store.GetWorld("reef"));
-        using SqliteConnection check = OpenRaw();
+        using var check = OpenRaw();
         Assert.Equal(1L, Scalar(check, "SELECT count(*) FROM sqlite_master WHERE name = 'exercise_by_world'"));
     }
 
     [Fact]
     public void A_store_of_the_schema_before_beats_keeps_its_exercises_and_takes_their_beats()
     {
-        using (SqliteConnection connection = OpenRaw())
+        using (var connection = OpenRaw())
         {
             Execute(connection, ProgressMigrations.All[0].Sql);
             Execute(connection, ProgressMigrations.All[1].Sql);
@@ -166,7 +166,7 @@ public sealed class ProgressStoreTests : IDisposable
     public void Beats_of_an_exercise_not_stored_or_beats_that_cannot_be_are_refused_and_nothing_is_written()
     {
         var store = new ProgressStore(DbPath);
-        long id = store.BeginExercise("reef", 5, 0, DateTime.UtcNow);
+        var id = store.BeginExercise("reef", 5, 0, DateTime.UtcNow);
 
         Assert.Throws<InvalidOperationException>(() => store.RecordBeats(id + 1, [new(1, 800)]));
         foreach (var bad in new BeatInterval[] { new(-1, 800), new(1, 0), new(double.NaN, 800), new(1, double.PositiveInfinity) })
@@ -188,7 +188,7 @@ public sealed class ProgressStoreTests : IDisposable
     {
         var store = new ProgressStore(DbPath);
         store.RecordEnd(store.BeginExercise("reef", 5, 0, Start), 50, "");
-        byte[] damaged = damage(DbPath);
+        var damaged = damage(DbPath);
         File.WriteAllBytes(DbPath, damaged);
 
         var error = Assert.Throws<ProgressStoreDamagedException>(() => new ProgressStore(DbPath));
@@ -206,12 +206,12 @@ public sealed class ProgressStoreTests : IDisposable
     [Fact]
     public void A_database_of_another_program_is_refused_untouched()
     {
-        using (SqliteConnection connection = OpenRaw())
+        using (var connection = OpenRaw())
         {
             Execute(connection, "CREATE TABLE notes (text TEXT)");
         }
 
-        byte[] before = File.ReadAllBytes(DbPath);
+        var before = File.ReadAllBytes(DbPath);
 
         Assert.Throws<ProgressStoreDamagedException>(() => new ProgressStore(DbPath));
         Assert.Equal(before, File.ReadAllBytes(DbPath));
@@ -220,12 +220,12 @@ public sealed class ProgressStoreTests : IDisposable
     [Fact]
     public void A_newer_schema_is_refused_untouched()
     {
-        using (SqliteConnection connection = OpenRaw())
+        using (var connection = OpenRaw())
         {
             Execute(connection, "PRAGMA user_version = 99");
         }
 
-        byte[] before = File.ReadAllBytes(DbPath);
+        var before = File.ReadAllBytes(DbPath);
 
         var error = Assert.Throws<ProgressStoreException>(() => new ProgressStore(DbPath));
         Assert.Contains("newer", error.Message);
@@ -236,11 +236,11 @@ public sealed class ProgressStoreTests : IDisposable
     public void A_locked_database_gives_a_clear_error_within_the_timeout_and_loses_nothing()
     {
         var store = new ProgressStore(DbPath, TimeSpan.FromSeconds(1));
-        long first = store.BeginExercise("reef", 5, 0, Start);
+        var first = store.BeginExercise("reef", 5, 0, Start);
         store.RecordEnd(first, 40, "70/25#70/25");
-        long second = store.BeginExercise("reef", 5, 40, Start.AddDays(1));
+        var second = store.BeginExercise("reef", 5, 40, Start.AddDays(1));
 
-        using (SqliteConnection other = OpenRaw())
+        using (var other = OpenRaw())
         {
             Execute(other, "BEGIN EXCLUSIVE");
             var clock = Stopwatch.StartNew();
@@ -263,30 +263,30 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal(new WorldProgress(90, 2), store.GetWorld("reef"));
     }
 
-    private SqliteConnection OpenRaw()
+    SqliteConnection OpenRaw()
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
         connection.Open();
         return connection;
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    static void Execute(SqliteConnection connection, string sql)
     {
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
 
-    private static object? Scalar(SqliteConnection connection, string sql)
+    static object? Scalar(SqliteConnection connection, string sql)
     {
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = sql;
         return command.ExecuteScalar();
     }
 
-    private static byte[] Overwrite(byte[] bytes, int from, int count)
+    static byte[] Overwrite(byte[] bytes, int from, int count)
     {
-        for (int i = from; i < from + count && i < bytes.Length; i++)
+        for (var i = from; i < from + count && i < bytes.Length; i++)
         {
             bytes[i] = 0xA5;
         }

@@ -20,7 +20,7 @@ public sealed class StatisticsSummaryTests
     public void Parses_lowest_and_highest_values_and_counts_entries(
         string statistics, int lowHr, int highHr, int lowStress, int highStress, int windows, int losses, int skipped)
     {
-        StatisticsSummary summary = StatisticsSummary.Parse(statistics);
+        var summary = StatisticsSummary.Parse(statistics);
 
         Assert.Equal(
             new StatisticsSummary(Opt(lowHr), Opt(highHr), Opt(lowStress), Opt(highStress), windows, losses, skipped),
@@ -35,5 +35,5 @@ public sealed class StatisticsSummaryTests
         Assert.False(StatisticsSummary.Empty.HasStress);
     }
 
-    private static int? Opt(int value) => value < 0 ? null : value;
+    static int? Opt(int value) => value < 0 ? null : value;
 }

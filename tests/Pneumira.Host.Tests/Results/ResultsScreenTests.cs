@@ -1,4 +1,3 @@
-using Pneumira.Host;
 using Pneumira.Host.Progress;
 using Pneumira.Host.Results;
 using Pneumira.Platform;

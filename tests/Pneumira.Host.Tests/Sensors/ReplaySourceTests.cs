@@ -1,11 +1,14 @@
+using Pneumira.Host.Sensors;
+using Pneumira.Host.Signal;
+
 namespace Pneumira.Host.Tests.Sensors;
 
 public class ReplaySourceTests
 {
-    private static readonly string DataFolder = Path.Combine(AppContext.BaseDirectory, "Sensors", "Recordings");
+    static readonly string DataFolder = Path.Combine(AppContext.BaseDirectory, "Sensors", "Recordings");
 
     // For the tests of the resampling itself, which use a handful of samples.
-    private static readonly ReplayLimits AnyLength = ReplayLimits.Default with { MinSeconds = 0 };
+    static readonly ReplayLimits AnyLength = ReplayLimits.Default with { MinSeconds = 0 };
 
     // Reference rates counted by hand from the recordings' systolic peaks.
     [Theory]
@@ -20,7 +23,7 @@ public class ReplaySourceTests
 
         var pipeline = new PulsePipeline();
         var rates = new List<double>();
-        for (int s = 0; s < (int)source.Duration; s++)
+        for (var s = 0; s < (int)source.Duration; s++)
         {
             pipeline.Advance(source, 1);
             if (s >= settleSeconds && pipeline.BeatRate > 0)
@@ -148,14 +151,14 @@ public class ReplaySourceTests
         var pipeline = new PulsePipeline();
         var intervals = new List<RrInterval>();
         pipeline.IntervalFound += intervals.Add;
-        double length = looped.Duration;
-        for (int f = 0; f < (int)(3.5 * length * 60); f++)
+        var length = looped.Duration;
+        for (var f = 0; f < (int)(3.5 * length * 60); f++)
         {
             pipeline.Advance(looped, 1.0 / 60);
         }
         Assert.True(looped.FingerPresent);
         Assert.Contains(intervals, i => i.Time > 2 * length);
-        for (int join = 1; join <= 3; join++)
+        for (var join = 1; join <= 3; join++)
         {
             Assert.DoesNotContain(intervals, i => i.Time - i.Seconds < join * length && i.Time > join * length);
         }

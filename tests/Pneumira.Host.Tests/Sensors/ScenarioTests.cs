@@ -1,3 +1,6 @@
+using Pneumira.Host.Sensors;
+using Pneumira.Host.Signal;
+
 namespace Pneumira.Host.Tests.Sensors;
 
 public class ScenarioTests
@@ -54,7 +57,7 @@ public class ScenarioTests
         var pipeline = new PulsePipeline();
         var intervals = new List<RrInterval>();
         pipeline.IntervalFound += intervals.Add;
-        for (int f = 0; f < 240 * 60; f++)
+        for (var f = 0; f < 240 * 60; f++)
         {
             pipeline.Advance(person, 1.0 / 60);
         }
@@ -84,23 +87,23 @@ public class ScenarioTests
         // until beats come again it holds, and the held value stays within what the heart did over the last
         // breaths (no jump).
         var beats = new List<(double Time, double Rr)>();
-        double lastMoving = double.NegativeInfinity;
+        var lastMoving = double.NegativeInfinity;
         var checks = RunEachSecond("restless", 1, 300, (r, p) =>
         {
             if (r.Person.FingerMoving)
             {
                 lastMoving = r.Time;
             }
-            double rate = p.BeatRate / 100.0;
+            var rate = p.BeatRate / 100.0;
             var ended = beats.Where(b => b.Time + b.Rr <= r.Time).Select(b => b.Rr).ToList();
-            double nearest = double.PositiveInfinity;
-            for (int end = ended.Count; end >= Math.Max(5, ended.Count - 4); end--)
+            var nearest = double.PositiveInfinity;
+            for (var end = ended.Count; end >= Math.Max(5, ended.Count - 4); end--)
             {
                 var five = ended.GetRange(end - 5, 5).Order().ToList();
                 nearest = Math.Abs(rate - 60 / five[2]) < Math.Abs(rate - nearest) ? 60 / five[2] : nearest;
             }
             var recent = beats.Where(b => b.Time + b.Rr > r.Time - 20 && b.Time + b.Rr <= r.Time).Select(b => 60 / b.Rr).ToList();
-            bool settled = r.Time - lastMoving > 9;
+            var settled = r.Time - lastMoving > 9;
             return (r.Time, settled, rate, Known: nearest, Low: recent.DefaultIfEmpty().Min(), High: recent.DefaultIfEmpty().Max());
         }, person => person.BeatScheduled = (t, rr) => beats.Add((t, rr)));
 
@@ -124,7 +127,7 @@ public class ScenarioTests
         var scenario = ScenarioParser.Parse("0 0.5 on no guide\n2.5 - off - -\n", "t.txt");
         var runner = new ScenarioRunner(scenario, new SimulatedPerson());
         var sink = new SinkRecorder();
-        for (int f = 0; f < 60 * 4; f++)
+        for (var f = 0; f < 60 * 4; f++)
         {
             runner.Advance(1.0 / 60, sink);
         }
@@ -190,16 +193,16 @@ public class ScenarioTests
         Assert.Equal("/nonexistent/x.scn", e.FileName);
     }
 
-    private static List<T> RunEachSecond<T>(string name, ulong seed, int seconds, Func<ScenarioRunner, PulsePipeline, T> read, Action<SimulatedPerson>? watch = null)
+    static List<T> RunEachSecond<T>(string name, ulong seed, int seconds, Func<ScenarioRunner, PulsePipeline, T> read, Action<SimulatedPerson>? watch = null)
     {
         var person = new SimulatedPerson(seed);
         watch?.Invoke(person);
         var runner = new ScenarioRunner(BuiltInScenarios.Get(name), person);
         var pipeline = new PulsePipeline();
         var values = new List<T>();
-        for (int s = 0; s < seconds; s++)
+        for (var s = 0; s < seconds; s++)
         {
-            for (int f = 0; f < 60; f++)
+            for (var f = 0; f < 60; f++)
             {
                 pipeline.Advance(runner, 1.0 / 60);
             }

@@ -1,3 +1,5 @@
+using Pneumira.Host.Sensors;
+
 namespace Pneumira.Host.Tests.Sensors;
 
 public class SimulatedPersonTests
@@ -15,7 +17,7 @@ public class SimulatedPersonTests
         person.Advance(120, new SinkRecorder());
 
         // Peak-to-trough heart rate within each breath, averaged over the breaths of the last minute.
-        double breath = 60.0 / breathsPerMinute;
+        var breath = 60.0 / breathsPerMinute;
         var swings = new List<double>();
         for (double start = 60; start + breath <= 120; start += breath)
         {
@@ -109,7 +111,7 @@ public class SimulatedPersonTests
         var other = new SinkRecorder();
         new SimulatedPerson(seed: 42).Advance(20, whole);
         var person = new SimulatedPerson(seed: 42);
-        for (int f = 0; f < 20 * 144; f++)
+        for (var f = 0; f < 20 * 144; f++)
         {
             person.Advance(1.0 / 144, sliced);
         }
@@ -120,7 +122,7 @@ public class SimulatedPersonTests
         Assert.NotEqual(whole.Values, other.Values);
     }
 
-    private static double StdDev(List<float> values)
+    static double StdDev(List<float> values)
     {
         double mean = values.Average();
         return Math.Sqrt(values.Average(v => (v - mean) * (v - mean)));

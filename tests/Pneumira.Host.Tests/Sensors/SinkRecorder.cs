@@ -1,7 +1,9 @@
+using Pneumira.Host.Sensors;
+
 namespace Pneumira.Host.Tests.Sensors;
 
 /// <summary>Keeps every sample and flag a source writes.</summary>
-internal sealed class SinkRecorder : IPulseSink
+sealed class SinkRecorder : IPulseSink
 {
     public List<float> Values { get; } = [];
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Pneumira.Host.Sensors;
+using Pneumira.Host.Signal;
 
 namespace Pneumira.Host.Tests.Signal;
 
@@ -42,7 +44,7 @@ public class ArtefactCorrectionTests
     {
         var pipeline = new PulsePipeline();
         double time = 0;
-        for (int i = 0; i < 30; i++)
+        for (var i = 0; i < 30; i++)
         {
             time += 0.8;
             pipeline.PutInterval(time, i == 10 ? double.NaN : i == 20 ? double.PositiveInfinity : 0.8);
@@ -66,7 +68,7 @@ public class ArtefactCorrectionTests
         var pipeline = new PulsePipeline();
         var output = new List<RrInterval>();
         pipeline.IntervalFound += output.Add;
-        for (int f = 0; f < 180 * 60; f++)
+        for (var f = 0; f < 180 * 60; f++)
         {
             pipeline.Advance(person, 1.0 / 60);
         }
@@ -78,13 +80,13 @@ public class ArtefactCorrectionTests
         Assert.InRange(output.Max(i => i.Seconds), truth.Max() - 0.01, truth.Max() + 0.01);
     }
 
-    private static (PulsePipeline Pipeline, List<RrInterval> Output) Feed(string series)
+    static (PulsePipeline Pipeline, List<RrInterval> Output) Feed(string series)
     {
         var pipeline = new PulsePipeline();
         var output = new List<RrInterval>();
         pipeline.IntervalFound += output.Add;
         double time = 0;
-        foreach (double rr in Parse(series))
+        foreach (var rr in Parse(series))
         {
             if (rr < 0)
             {
@@ -100,7 +102,7 @@ public class ArtefactCorrectionTests
         return (pipeline, output);
     }
 
-    private static List<double> Parse(string series)
+    static List<double> Parse(string series)
     {
         var values = new List<double>();
         foreach (var token in series.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -111,8 +113,8 @@ public class ArtefactCorrectionTests
                 continue;
             }
             var parts = token.Split('x');
-            double v = double.Parse(parts[0], CultureInfo.InvariantCulture);
-            int n = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 1;
+            var v = double.Parse(parts[0], CultureInfo.InvariantCulture);
+            var n = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 1;
             values.AddRange(Enumerable.Repeat(v, n));
         }
         return values;

@@ -1,8 +1,11 @@
+using Pneumira.Host.Sensors;
+using Pneumira.Host.Signal;
+
 namespace Pneumira.Host.Tests.Signal;
 
 public class PulsePipelineAccuracyTests
 {
-    private const double Seconds = 90;
+    const double Seconds = 90;
 
     [Theory]
     [InlineData(50, 1)]
@@ -18,7 +21,7 @@ public class PulsePipelineAccuracyTests
         var pipeline = new PulsePipeline();
 
         var errors = new List<double>();
-        for (int j = 0; j < pulse.Samples.Length; j++)
+        for (var j = 0; j < pulse.Samples.Length; j++)
         {
             pipeline.Put(pulse.Samples[j]);
             if (j % 100 == 0 && j >= 15 * SyntheticPulse.Rate)
@@ -29,7 +32,7 @@ public class PulsePipelineAccuracyTests
 
         Assert.True(Median(errors) <= 1.0, $"median error {Median(errors):F2} bpm");
         Assert.Equal(0, pipeline.RejectedIntervals);
-        double expected = SyntheticPulse.Rmssd(IntervalsEndingAfter(pulse, pipeline.Time - PulsePipeline.DefaultStressWindow));
+        var expected = SyntheticPulse.Rmssd(IntervalsEndingAfter(pulse, pipeline.Time - PulsePipeline.DefaultStressWindow));
         Assert.InRange(pipeline.Rmssd, 0.95 * expected, 1.05 * expected);
     }
 
@@ -46,10 +49,10 @@ public class PulsePipelineAccuracyTests
         var pipeline = new PulsePipeline();
         double motion = 0;
         var readings = new List<int>();
-        for (int j = 0; j < pulse.Samples.Length; j++)
+        for (var j = 0; j < pulse.Samples.Length; j++)
         {
-            bool burst = j >= 40 * 100 && j < 43 * 100 && disturbance != "missed beat";
-            float value = pulse.Samples[j];
+            var burst = j >= 40 * 100 && j < 43 * 100 && disturbance != "missed beat";
+            var value = pulse.Samples[j];
             if (burst)
             {
                 motion += (random.NextDouble() - 0.5) * 150;
@@ -90,11 +93,11 @@ public class PulsePipelineAccuracyTests
     public void The_results_do_not_depend_on_the_frame_rate()
     {
         var results = new List<(int Rate, int Stress, double Rmssd)>();
-        foreach (int fps in new[] { 30, 60, 144 })
+        foreach (var fps in new[] { 30, 60, 144 })
         {
             var person = new SimulatedPerson(seed: 5);
             var pipeline = new PulsePipeline();
-            for (int frame = 0; frame < 90 * fps; frame++)
+            for (var frame = 0; frame < 90 * fps; frame++)
             {
                 pipeline.Advance(person, 1.0 / fps);
             }
@@ -104,20 +107,20 @@ public class PulsePipelineAccuracyTests
         Assert.All(results, r => Assert.Equal(results[0], r));
     }
 
-    private static double LocalRate(SyntheticPulse pulse, double time)
+    static double LocalRate(SyntheticPulse pulse, double time)
     {
         var recent = new List<double>();
-        for (int i = 0; i < pulse.Intervals.Length && pulse.PeakTimes[i + 1] <= time; i++)
+        for (var i = 0; i < pulse.Intervals.Length && pulse.PeakTimes[i + 1] <= time; i++)
         {
             recent.Add(pulse.Intervals[i]);
         }
         return 60.0 / Median(recent.GetRange(recent.Count - 5, 5));
     }
 
-    private static List<double> IntervalsEndingAfter(SyntheticPulse pulse, double start)
+    static List<double> IntervalsEndingAfter(SyntheticPulse pulse, double start)
     {
         var result = new List<double>();
-        for (int i = 0; i < pulse.Intervals.Length; i++)
+        for (var i = 0; i < pulse.Intervals.Length; i++)
         {
             if (pulse.PeakTimes[i + 1] >= start && pulse.PeakTimes[i + 1] <= pulse.PeakTimes[^1] - 0.5)
             {
@@ -127,10 +130,10 @@ public class PulsePipelineAccuracyTests
         return result;
     }
 
-    private static double Median(List<double> values)
+    static double Median(List<double> values)
     {
         var sorted = values.OrderBy(v => v).ToList();
-        int n = sorted.Count;
+        var n = sorted.Count;
         return n % 2 == 1 ? sorted[n / 2] : 0.5 * (sorted[n / 2 - 1] + sorted[n / 2]);
     }
 }

@@ -1,3 +1,6 @@
+using Pneumira.Host.Sensors;
+using Pneumira.Host.Signal;
+
 namespace Pneumira.Host.Tests.Signal;
 
 public class PulsePipelineOutputTests
@@ -29,12 +32,12 @@ public class PulsePipelineOutputTests
     {
         var pipeline = new PulsePipeline();
         var pulse = SyntheticPulse.Build(SyntheticPulse.MakeIntervals(70, 30, 0.02, 0.005, 1), 0.02, 1);
-        foreach (float v in pulse.Samples)
+        foreach (var v in pulse.Samples)
         {
             pipeline.Put(v);
         }
         Assert.NotEqual(0, pipeline.BeatRate);
-        for (int j = 0; j < 700; j++)
+        for (var j = 0; j < 700; j++)
         {
             pipeline.Put(800f);
         }
@@ -48,7 +51,7 @@ public class PulsePipelineOutputTests
         var pulse = SyntheticPulse.Build(SyntheticPulse.MakeIntervals(60, 30, 0, 0, 1), 0, 1);
         var history = new List<int>();
         var one = new int[1];
-        foreach (float v in pulse.Samples)
+        foreach (var v in pulse.Samples)
         {
             pipeline.Put(v);
             pipeline.FillData(one);
@@ -57,7 +60,7 @@ public class PulsePipelineOutputTests
 
         var data = new int[100];
         pipeline.FillData(data);
-        for (int i = 0; i < data.Length; i++)
+        for (var i = 0; i < data.Length; i++)
         {
             Assert.Equal(history[^(i + 1)], data[i]);
         }
@@ -76,9 +79,9 @@ public class PulsePipelineOutputTests
         var frame = new sbyte[PulsePipeline.PreviewByteCount];
         Run(pipeline, person, 10);
 
-        int brightest = 0;
-        int darkest = 255;
-        for (int f = 0; f < 120; f++)
+        var brightest = 0;
+        var darkest = 255;
+        for (var f = 0; f < 120; f++)
         {
             Run(pipeline, person, 1.0 / 60);
             pipeline.FillPreview(frame);
@@ -110,18 +113,18 @@ public class PulsePipelineOutputTests
         pipeline.FillData(data);
         pipeline.FillPreview(frame);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 60 * 30; f++)
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < 60 * 30; f++)
         {
             pipeline.Advance(person, 1.0 / 60);
             pipeline.FillData(data);
             pipeline.FillPreview(frame);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
 
-    private static void Run(PulsePipeline pipeline, ISensorSource source, double seconds)
+    static void Run(PulsePipeline pipeline, ISensorSource source, double seconds)
     {
         for (double t = 0; t < seconds - 1e-9; t += 1.0 / 60)
         {
@@ -129,9 +132,9 @@ public class PulsePipelineOutputTests
         }
     }
 
-    private static (int R, int G, int B) Pixel(sbyte[] frame, int x, int y)
+    static (int R, int G, int B) Pixel(sbyte[] frame, int x, int y)
     {
-        int i = (y * 64 + x) * 3;
+        var i = (y * 64 + x) * 3;
         return ((byte)frame[i], (byte)frame[i + 1], (byte)frame[i + 2]);
     }
 }

@@ -1,13 +1,15 @@
 using System.Globalization;
 using Pneumira.Host.Analysis;
+using Pneumira.Host.Sensors;
+using Pneumira.Host.Signal;
 
 namespace Pneumira.Host.Tests.Signal;
 
 /// <summary>The pipeline on real recordings, against reference peaks made offline (References/make_peaks.py).</summary>
 public class RecordingAccuracyTests
 {
-    private static readonly string Recordings = Path.Combine(AppContext.BaseDirectory, "Sensors", "Recordings");
-    private static readonly string References = Path.Combine(AppContext.BaseDirectory, "Signal", "References");
+    static readonly string Recordings = Path.Combine(AppContext.BaseDirectory, "Sensors", "Recordings");
+    static readonly string References = Path.Combine(AppContext.BaseDirectory, "Signal", "References");
 
     [Theory]
     [InlineData("finger-100hz.csv")]
@@ -38,7 +40,7 @@ public class RecordingAccuracyTests
         var pipeline = new PulsePipeline();
         var beats = new List<double>();
         pipeline.BeatFound += beats.Add;
-        for (int s = 0; s < 38; s++)
+        for (var s = 0; s < 38; s++)
         {
             pipeline.Advance(source, 1);
             Assert.Equal(0, pipeline.BeatRate);
@@ -52,19 +54,19 @@ public class RecordingAccuracyTests
     }
 
     /// <summary>Mean rate and RMSSD of reference peaks, over intervals between neighbouring peaks (no peak missing between them).</summary>
-    private static (double Bpm, double Rmssd) RateAndRmssd(List<double> peaks)
+    static (double Bpm, double Rmssd) RateAndRmssd(List<double> peaks)
     {
         var rr = peaks.Zip(peaks.Skip(1), (a, b) => b - a).ToList();
-        double median = rr.Order().ElementAt(rr.Count / 2);
+        var median = rr.Order().ElementAt(rr.Count / 2);
         var adjacent = rr.Select(r => r < 1.6 * median).ToList();
         var kept = rr.Where((_, i) => adjacent[i]).ToList();
         double sum = 0;
-        int n = 0;
-        for (int i = 1; i < rr.Count; i++)
+        var n = 0;
+        for (var i = 1; i < rr.Count; i++)
         {
             if (adjacent[i] && adjacent[i - 1])
             {
-                double d = 1000 * (rr[i] - rr[i - 1]);
+                var d = 1000 * (rr[i] - rr[i - 1]);
                 sum += d * d;
                 n++;
             }
@@ -72,19 +74,19 @@ public class RecordingAccuracyTests
         return (60.0 * kept.Count / kept.Sum(), Math.Sqrt(sum / n));
     }
 
-    private static List<double> ReferencePeaks(string file) =>
+    static List<double> ReferencePeaks(string file) =>
         File.ReadAllLines(Path.Combine(References, file.Replace(".csv", ".peaks.txt")))
             .Where(l => l.Trim().Length > 0)
             .Select(l => double.Parse(l, CultureInfo.InvariantCulture))
             .ToList();
 
-    private static double Nearest(IReadOnlyList<double> sorted, double t)
+    static double Nearest(IReadOnlyList<double> sorted, double t)
     {
-        int lo = 0;
-        int hi = sorted.Count - 1;
+        var lo = 0;
+        var hi = sorted.Count - 1;
         while (hi - lo > 1)
         {
-            int mid = (lo + hi) / 2;
+            var mid = (lo + hi) / 2;
             if (sorted[mid] < t)
             {
                 lo = mid;

@@ -1,4 +1,3 @@
-using Pneumira;
 using Pneumira.Platform;
 using Pneumira.Worlds;
 

@@ -1,5 +1,5 @@
 using Pneumira.Platform;
-using Pneumira.Worlds;
+using Pneumira.Worlds.Exercise;
 
 namespace Pneumira.Worlds.Tests.Exercise;
 

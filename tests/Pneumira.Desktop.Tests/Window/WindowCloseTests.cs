@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Pneumira.Desktop.Tests.Support;
 using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 using Xunit.Abstractions;
@@ -21,16 +22,11 @@ public sealed class WindowCloseTests
         _output = output;
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void Closing_the_window_asks_once_and_a_no_keeps_the_frames_going_until_the_engine_ends(bool closeAtOnce)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("No DISPLAY: window test not run (scripts/test runs it under xvfb-run).");
-            return;
-        }
         var engine = new Engine(new EngineOptions { Log = new EngineLog(new LogRecorder()) });
         var title = "pneumira-close-" + Guid.NewGuid().ToString("N");
         engine.Scenes.Register("close-test", e => e.CreateObject("closer").AddComponent(new CloseSender { Title = title, SendAt = 0.5f, ShutdownAt = 2f }));
@@ -121,7 +117,10 @@ public sealed class WindowCloseTests
         /// <summary>The top-level window with this title (no window manager runs under Xvfb, so they are the root's children).</summary>
         static nuint Find(IntPtr display, string title)
         {
-            XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out var count);
+            if (XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out var count) == 0)
+            {
+                return 0;
+            }
             try
             {
                 for (var i = 0; i < count; i++)
@@ -130,7 +129,7 @@ public sealed class WindowCloseTests
                     if (XFetchName(display, window, out var name) != 0 && name != IntPtr.Zero)
                     {
                         var text = Marshal.PtrToStringAnsi(name);
-                        XFree(name);
+                        _ = XFree(name);
                         if (text == title)
                         {
                             return window;
@@ -143,7 +142,7 @@ public sealed class WindowCloseTests
             {
                 if (children != IntPtr.Zero)
                 {
-                    XFree(children);
+                    _ = XFree(children);
                 }
             }
         }
@@ -162,9 +161,9 @@ public sealed class WindowCloseTests
                 Format = 32,
                 Data0 = (nint)XInternAtom(display, "WM_DELETE_WINDOW", 0),
             };
-            XSendEvent(display, window, 0, 0, ref e);
-            XFlush(display);
-            XCloseDisplay(display);
+            Assert.NotEqual(0, XSendEvent(display, window, 0, 0, ref e));
+            _ = XFlush(display);
+            _ = XCloseDisplay(display);
         }
 
         // XClientMessageEvent inside the 24-long XEvent union.

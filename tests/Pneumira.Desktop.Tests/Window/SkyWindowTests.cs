@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pneumira.Desktop.Tests.Support;
 using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 using Pneumira.Worlds.Kit;
@@ -9,7 +10,7 @@ namespace Pneumira.Desktop.Tests.Window;
 /// <summary>
 /// The sky dome and its weather in the real window, over a small meadow: the calm, tense,
 /// stressed and galleon looks as the stress light and the galleon effect set them, then the calm
-/// sky with the sun at 90, 50 and 10 degrees. Saved under /tmp as sky-*.png. A person must see a
+/// sky with the sun at 90, 50 and 10 degrees. Saved in the run's folder as sky-*.png. A person must see a
 /// sky: blue above, paler at the horizon, grey when stressed, warm in the galleon's evening.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -72,14 +73,9 @@ public sealed class SkyWindowTests
         return weather;
     }
 
-    [Fact]
+    [WindowFact]
     public void The_sky_reads_as_a_sky_in_every_look_and_at_every_sun_height()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("no DISPLAY: skipped (run under xvfb-run)");
-            return;
-        }
         var engine = new Engine();
         EmbientLightController? weather = null;
         Camera? camera = null;
@@ -102,7 +98,7 @@ public sealed class SkyWindowTests
         };
         var step = 0;
         var saved = new List<string>();
-        window.Run(engine, new WindowOptions { Width = 1280, Height = 720, Title = "sky", StopAfterSeconds = 40f }, e =>
+        window.Run(engine, new WindowOptions { Width = 1280, Height = 720, Title = "sky", StopAfterSeconds = 40f, FixedStepSeconds = WindowScript.DefaultStep }, e =>
         {
             var t = e.Time.Time;
             var s = steps[Math.Min(step, steps.Length - 1)];
@@ -120,7 +116,7 @@ public sealed class SkyWindowTests
             frame.Draw(e);
             if (step < steps.Length && t >= s.At && !weather.isSkyChange | s.Galleon)
             {
-                var path = $"/tmp/{s.Name}.png";
+                var path = TestRun.PathFor($"{s.Name}.png");
                 shots.Capture(path);
                 saved.Add(path);
                 _output.WriteLine($"{path} at {t:F1} s: state {weather.skyState}, sun {weather._sky!.SunHeight}, ambient {RenderSettings.Of(e).AmbientColor}, {frame.Stats.DrawCalls} draws");

@@ -1,3 +1,5 @@
+using Pneumira.Host.Sensors;
+
 namespace Pneumira.Host.Signal;
 
 /// <summary>Turns pulse-wave samples from any source into what the host reports: beat rate, stress level, graph samples, preview.</summary>
@@ -34,56 +36,56 @@ public sealed class PulsePipeline : IPulseSink
     /// <summary>Samples kept for <see cref="FillData"/>: 10 s.</summary>
     public const int HistoryLength = 1024;
 
-    private const double Rate = ISensorSource.SampleRate;
-    private const int RateIntervals = 5;
-    private const double BeatTimeout = 5.0;
-    private const double MaxHold = 10.0;
-    private const int MotionHoldSamples = (int)Rate;
-    private const int HeightHistory = 8;
-    private const int MaxSwingSamples = (int)(3 * Rate);
+    const double Rate = ISensorSource.SampleRate;
+    const int RateIntervals = 5;
+    const double BeatTimeout = 5.0;
+    const double MaxHold = 10.0;
+    const int MotionHoldSamples = (int)Rate;
+    const int HeightHistory = 8;
+    const int MaxSwingSamples = (int)(3 * Rate);
 
     // The refractory period is this share of the current interval: the dicrotic wave comes 0.3–0.45 of
     // an interval after the systolic peak, and no heart shortens its interval by half from one beat to the next.
-    private const double RefractoryShare = 0.55;
-    private const double MinRefractory = 0.25;
-    private const double MaxRefractory = 1.0;
+    const double RefractoryShare = 0.55;
+    const double MinRefractory = 0.25;
+    const double MaxRefractory = 1.0;
 
     // A wave clearly lower than the candidate just before it, and soon after it, is that beat's dicrotic
     // (or diastolic) wave, not a beat of its own: soon meaning within this share of the current interval,
     // or, before a rate is known (when the refractory period cannot yet follow it), within 0.6 s.
-    private const double SecondaryShare = 0.6;
-    private const double SecondaryStart = 0.6;
-    private const double SecondaryHeight = 0.75;
+    const double SecondaryShare = 0.6;
+    const double SecondaryStart = 0.6;
+    const double SecondaryHeight = 0.75;
 
-    private readonly BandPassFilter _filter = new(Rate);
-    private readonly ElgendiPeakDetector _detector = new(Rate);
-    private readonly RrCorrector _intervals = new();
-    private readonly BeatQuality _quality = new();
-    private readonly ClipDetector _clip = new();
-    private readonly HrvWindow _hrv;
-    private readonly int[] _history = new int[HistoryLength];
-    private readonly double[] _heights = new double[HeightHistory];
+    readonly BandPassFilter _filter = new(Rate);
+    readonly ElgendiPeakDetector _detector = new(Rate);
+    readonly RrCorrector _intervals = new();
+    readonly BeatQuality _quality = new();
+    readonly ClipDetector _clip = new();
+    readonly HrvWindow _hrv;
+    readonly int[] _history = new int[HistoryLength];
+    readonly double[] _heights = new double[HeightHistory];
 
-    private long _index;
-    private int _historyNext;
-    private int _heightCount;
-    private int _heightNext;
-    private double _heightMedian;
-    private double _absMean;
-    private double _lastPeakTime = double.NaN;
-    private double _lastAcceptedTime = double.NaN;
-    private long _lastClipped = long.MinValue / 2;
-    private double _lastIntervalEnd = double.NegativeInfinity;
-    private bool _previousTaken;
-    private double _lastCandidateTime = double.NegativeInfinity;
-    private double _lastCandidateHeight;
-    private readonly double[] _early = new double[BeatQuality.EarlyBeats];
-    private int _earlyCount;
-    private long _motionUntil = long.MinValue;
-    private long _swingStart;
-    private double _disturbedSince = double.NaN;
-    private bool _sourceMoving;
-    private double _latest;
+    long _index;
+    int _historyNext;
+    int _heightCount;
+    int _heightNext;
+    double _heightMedian;
+    double _absMean;
+    double _lastPeakTime = double.NaN;
+    double _lastAcceptedTime = double.NaN;
+    long _lastClipped = long.MinValue / 2;
+    double _lastIntervalEnd = double.NegativeInfinity;
+    bool _previousTaken;
+    double _lastCandidateTime = double.NegativeInfinity;
+    double _lastCandidateHeight;
+    readonly double[] _early = new double[BeatQuality.EarlyBeats];
+    int _earlyCount;
+    long _motionUntil = long.MinValue;
+    long _swingStart;
+    double _disturbedSince = double.NaN;
+    bool _sourceMoving;
+    double _latest;
 
     public PulsePipeline(double stressWindowSeconds = DefaultStressWindow)
     {
@@ -166,7 +168,7 @@ public sealed class PulsePipeline : IPulseSink
 
     public void Put(float value, bool fingerPresent, bool fingerMoving)
     {
-        long n = _index++;
+        var n = _index++;
         if (!fingerPresent)
         {
             if (FingerPresent || n == 0)
@@ -182,7 +184,7 @@ public sealed class PulsePipeline : IPulseSink
         FingerPresent = true;
         _sourceMoving = fingerMoving;
 
-        double x = _filter.Process(value);
+        var x = _filter.Process(value);
         _latest = x;
         _quality.Push(n, x);
         _clip.Push(value);
@@ -190,7 +192,7 @@ public sealed class PulsePipeline : IPulseSink
         {
             _lastClipped = n;
         }
-        double absX = Math.Abs(x);
+        var absX = Math.Abs(x);
         if (_heightCount >= 4 && absX > MotionFactor * _heightMedian)
         {
             if (n >= _motionUntil)
@@ -206,14 +208,14 @@ public sealed class PulsePipeline : IPulseSink
                 _motionUntil = n;
             }
         }
-        bool disturbed = fingerMoving || n < _motionUntil || _clip.Clipped;
+        var disturbed = fingerMoving || n < _motionUntil || _clip.Clipped;
         if (!disturbed)
         {
             _absMean += (absX - _absMean) * 0.002;
         }
         Record(x);
 
-        if (_detector.Push(n, x, !disturbed, out double peakIndex, out double height))
+        if (_detector.Push(n, x, !disturbed, out var peakIndex, out var height))
         {
             OnPeak(peakIndex, height);
         }
@@ -223,7 +225,7 @@ public sealed class PulsePipeline : IPulseSink
             BreakChain();
         }
 
-        double now = n / Rate;
+        var now = n / Rate;
         if (disturbed)
         {
             // A short disturbance holds the rate: the timeout counts from its end, up to a limit.
@@ -277,7 +279,7 @@ public sealed class PulsePipeline : IPulseSink
         _motionUntil = long.MinValue;
     }
 
-    private void BreakChain()
+    void BreakChain()
     {
         _earlyCount = 0;
         if (!double.IsNaN(_lastPeakTime))
@@ -287,7 +289,7 @@ public sealed class PulsePipeline : IPulseSink
         }
     }
 
-    private void TakeIntervals()
+    void TakeIntervals()
     {
         while (_intervals.TryTake(out var interval))
         {
@@ -300,14 +302,14 @@ public sealed class PulsePipeline : IPulseSink
         }
         if (_intervals.SinceReset >= MinIntervalsForRate)
         {
-            double median = _intervals.Median(RateIntervals);
+            var median = _intervals.Median(RateIntervals);
             BeatRate = (int)Math.Round(6000.0 / median);
-            double refractory = Math.Clamp(RefractoryShare * median, MinRefractory, MaxRefractory);
+            var refractory = Math.Clamp(RefractoryShare * median, MinRefractory, MaxRefractory);
             _detector.RefractorySamples = (int)(refractory * Rate);
         }
     }
 
-    private void LoseBeats()
+    void LoseBeats()
     {
         BeatRate = 0;
         _intervals.Reset();
@@ -322,8 +324,8 @@ public sealed class PulsePipeline : IPulseSink
     /// </remarks>
     public void FillData(Span<int> destination)
     {
-        int kept = (int)Math.Min(_index, HistoryLength);
-        for (int i = 0; i < destination.Length; i++)
+        var kept = (int)Math.Min(_index, HistoryLength);
+        for (var i = 0; i < destination.Length; i++)
         {
             destination[i] = i < kept ? _history[(_historyNext - 1 - i + HistoryLength) % HistoryLength] : 0;
         }
@@ -349,10 +351,10 @@ public sealed class PulsePipeline : IPulseSink
         Array.Clear(_history);
     }
 
-    private void OnPeak(double peakIndex, double height)
+    void OnPeak(double peakIndex, double height)
     {
-        double time = peakIndex / Rate;
-        long peak = (long)Math.Round(peakIndex);
+        var time = peakIndex / Rate;
+        var peak = (long)Math.Round(peakIndex);
         CandidateBeats++;
         if (peak - _lastClipped <= BeatQuality.Before + ClipDetector.MinRun)
         {
@@ -361,7 +363,7 @@ public sealed class PulsePipeline : IPulseSink
             BreakChain();
             return;
         }
-        double soon = BeatRate > 0 ? SecondaryShare * _intervals.Median(RateIntervals) : SecondaryStart;
+        var soon = BeatRate > 0 ? SecondaryShare * _intervals.Median(RateIntervals) : SecondaryStart;
         if (time - _lastCandidateTime < soon && height < SecondaryHeight * _lastCandidateHeight)
         {
             // Part of the beat before: neither a beat nor a break in the chain of beats.
@@ -370,12 +372,12 @@ public sealed class PulsePipeline : IPulseSink
         }
         _lastCandidateTime = time;
         _lastCandidateHeight = height;
-        bool good = _quality.Assess(peak);
+        var good = _quality.Assess(peak);
         PeakFound?.Invoke(time, good);
         if (_quality.Unjudged && _earlyCount < _early.Length)
         {
             // Too soon after a reset to judge: the beat waits for the ones after it.
-            int waiting = _earlyCount;
+            var waiting = _earlyCount;
             BreakChain();
             _earlyCount = waiting;
             _early[_earlyCount++] = time;
@@ -389,13 +391,13 @@ public sealed class PulsePipeline : IPulseSink
         if (_quality.JudgedEarly && _earlyCount > 0)
         {
             // The waiting beats are judged now; the good ones that lead up to this beat join its chain.
-            int first = _earlyCount;
-            int offset = BeatQuality.EarlyBeats - _earlyCount;
+            var first = _earlyCount;
+            var offset = BeatQuality.EarlyBeats - _earlyCount;
             while (first > 0 && _quality.EarlyGood(offset + first - 1))
             {
                 first--;
             }
-            for (int k = first; k < _earlyCount; k++)
+            for (var k = first; k < _earlyCount; k++)
             {
                 Chain(_early[k]);
             }
@@ -406,9 +408,9 @@ public sealed class PulsePipeline : IPulseSink
     }
 
     /// <summary>A good beat at <paramref name="time"/>: with a good beat right before it, an interval.</summary>
-    private void Chain(double time)
+    void Chain(double time)
     {
-        double previous = _lastPeakTime;
+        var previous = _lastPeakTime;
         _lastPeakTime = time;
         if (!double.IsNaN(previous))
         {
@@ -422,13 +424,13 @@ public sealed class PulsePipeline : IPulseSink
         _previousTaken = !double.IsNaN(previous);
     }
 
-    private void TakeBeat(double time)
+    void TakeBeat(double time)
     {
         GoodBeats++;
         BeatFound?.Invoke(time);
     }
 
-    private void RememberHeight(double height)
+    void RememberHeight(double height)
     {
         _heights[_heightNext] = height;
         _heightNext = (_heightNext + 1) % HeightHistory;
@@ -443,7 +445,7 @@ public sealed class PulsePipeline : IPulseSink
         _heightMedian = used[_heightCount / 2];
     }
 
-    private void LoseFinger()
+    void LoseFinger()
     {
         _filter.Reset();
         _detector.Reset();
@@ -466,7 +468,7 @@ public sealed class PulsePipeline : IPulseSink
         _disturbedSince = double.NaN;
     }
 
-    private double DisplayScale()
+    double DisplayScale()
     {
         if (_heightCount > 0 && _heightMedian > 0)
         {
@@ -475,9 +477,9 @@ public sealed class PulsePipeline : IPulseSink
         return Math.Max(3.0 * _absMean, 1e-6);
     }
 
-    private void Record(double x)
+    void Record(double x)
     {
-        double scaled = x / DisplayScale() * DisplayPeak;
+        var scaled = x / DisplayScale() * DisplayPeak;
         _history[_historyNext] = (int)Math.Round(Math.Clamp(scaled, -30000.0, 30000.0));
         _historyNext = (_historyNext + 1) % HistoryLength;
     }

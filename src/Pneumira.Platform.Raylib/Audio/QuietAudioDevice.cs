@@ -9,7 +9,7 @@ namespace Pneumira.Platform.Raylib;
 /// sound card exists, the ALSA library prints dozens of lines of its configuration search to
 /// stderr and raylib one warning to stdout; the caller says it in one line of its own instead.
 /// </summary>
-internal static unsafe partial class QuietAudioDevice
+static unsafe partial class QuietAudioDevice
 {
     static bool s_alsaSilenced;
 
@@ -37,8 +37,8 @@ internal static unsafe partial class QuietAudioDevice
         }
         try
         {
-            SetAlsaErrorHandler(&IgnoreAlsaError);
-            s_alsaSilenced = true;
+            // ALSA answers 0 when the handler is set; otherwise its lines still print.
+            s_alsaSilenced = SetAlsaErrorHandler(&IgnoreAlsaError) == 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -12,7 +12,7 @@ namespace Pneumira.Platform.Raylib;
 /// software renderer this costs far less than multisampling the window, and it reaches the
 /// scaled world picture, which the window's multisampling never did.
 /// </summary>
-internal sealed unsafe class EdgeSmoothing : IDisposable
+sealed unsafe class EdgeSmoothing : IDisposable
 {
     const string Fragment = """
         #version 330

@@ -1,6 +1,6 @@
 using Pneumira.Platform;
 
-namespace Pneumira.Worlds;
+namespace Pneumira.Worlds.Exercise;
 
 /// <summary>
 /// Keeps graphics as visible as a source graphic: each frame their alpha is their own authored

@@ -148,14 +148,9 @@ public sealed class SkyWindowTests
         Assert.True(sunLow.Horizon.R - sunLow.Horizon.B > calm.Horizon.R - calm.Horizon.B + 30, $"a low sun warms its horizon ({sunLow.Horizon} against {calm.Horizon})");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_scenes_sky_material_is_drawn_behind_everything_by_a_camera_that_clears_to_the_sky()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("no DISPLAY: skipped (run under xvfb-run)");
-            return;
-        }
         var engine = new Engine();
         engine.Scenes.Register("sky material", e =>
         {
@@ -181,7 +176,7 @@ public sealed class SkyWindowTests
         var frame = new FrameRenderer(engine);
         window.Closing += _ => frame.Dispose();
         var shots = new ScreenshotWriter(engine.Log);
-        const string path = "/tmp/sky-scene-material.png";
+        var path = TestRun.PathFor("sky-scene-material.png");
         var frames = 0;
         window.Run(engine, new WindowOptions { Width = 640, Height = 360, Title = "sky material", StopAfterSeconds = 20f }, e =>
         {

@@ -79,7 +79,7 @@ public class PulsePipelineAccuracyTests
         var pipeline = new PulsePipeline();
         var beats = new List<double>();
         pipeline.BeatFound += beats.Add;
-        foreach (float v in pulse.Samples)
+        foreach (var v in pulse.Samples)
         {
             pipeline.Put(v);
         }

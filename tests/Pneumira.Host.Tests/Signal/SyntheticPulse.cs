@@ -1,11 +1,11 @@
 namespace Pneumira.Host.Tests.Signal;
 
 /// <summary>A pulse wave with known beats, made independently of the host's own synthesizer.</summary>
-internal sealed class SyntheticPulse
+sealed class SyntheticPulse
 {
     public const int Rate = 100;
 
-    private SyntheticPulse(float[] samples, double[] peakTimes, double[] intervals)
+    SyntheticPulse(float[] samples, double[] peakTimes, double[] intervals)
     {
         Samples = samples;
         PeakTimes = peakTimes;
@@ -25,10 +25,10 @@ internal sealed class SyntheticPulse
         var random = new Random(seed);
         var list = new List<double>();
         double t = 0;
-        double mean = 60.0 / bpm;
+        var mean = 60.0 / bpm;
         while (t < seconds)
         {
-            double rr = mean * (1 + swing * Math.Sin(2 * Math.PI * t / 8.0)) + jitter * Gaussian(random);
+            var rr = mean * (1 + swing * Math.Sin(2 * Math.PI * t / 8.0)) + jitter * Gaussian(random);
             list.Add(rr);
             t += rr;
         }
@@ -46,35 +46,35 @@ internal sealed class SyntheticPulse
     {
         var peaks = new double[intervals.Count + 1];
         peaks[0] = 1.0;
-        for (int i = 0; i < intervals.Count; i++)
+        for (var i = 0; i < intervals.Count; i++)
         {
             peaks[i + 1] = peaks[i] + intervals[i];
         }
-        int count = (int)((peaks[^1] + 1.0) * Rate);
+        var count = (int)((peaks[^1] + 1.0) * Rate);
         var samples = new float[count];
         var random = new Random(seed);
-        for (int j = 0; j < count; j++)
+        for (var j = 0; j < count; j++)
         {
-            double t = (double)j / Rate;
+            var t = (double)j / Rate;
             double v = 0;
-            for (int k = 0; k < peaks.Length; k++)
+            for (var k = 0; k < peaks.Length; k++)
             {
                 if (k == skipBeat)
                 {
                     continue;
                 }
-                double tau = t - peaks[k];
+                var tau = t - peaks[k];
                 if (tau < -0.4 || tau > 1.0)
                 {
                     continue;
                 }
                 // A steep rise, a slower fall and a dicrotic bump; the beat shortens with the interval, as systole does.
-                double scale = Math.Sqrt(k < intervals.Count ? intervals[k] : intervals[^1]);
-                double width = (tau < 0 ? 0.07 : 0.11) * scale;
-                double bump = (tau - dicroticDelay * scale) / (0.07 * scale);
+                var scale = Math.Sqrt(k < intervals.Count ? intervals[k] : intervals[^1]);
+                var width = (tau < 0 ? 0.07 : 0.11) * scale;
+                var bump = (tau - dicroticDelay * scale) / (0.07 * scale);
                 v += Math.Exp(-0.5 * tau * tau / (width * width)) + dicrotic * Math.Exp(-0.5 * bump * bump);
             }
-            double baseline = 0.3 * Math.Sin(2 * Math.PI * t / 8.0);
+            var baseline = 0.3 * Math.Sin(2 * Math.PI * t / 8.0);
             samples[j] = (float)(800 + 100 * (v + baseline + noise * Gaussian(random)));
         }
         return new SyntheticPulse(samples, peaks, intervals.ToArray());
@@ -83,14 +83,14 @@ internal sealed class SyntheticPulse
     public static double Rmssd(IReadOnlyList<double> intervals)
     {
         double sum = 0;
-        for (int i = 1; i < intervals.Count; i++)
+        for (var i = 1; i < intervals.Count; i++)
         {
-            double d = (intervals[i] - intervals[i - 1]) * 1000;
+            var d = (intervals[i] - intervals[i - 1]) * 1000;
             sum += d * d;
         }
         return Math.Sqrt(sum / (intervals.Count - 1));
     }
 
-    private static double Gaussian(Random random) =>
+    static double Gaussian(Random random) =>
         Math.Sqrt(-2 * Math.Log(1 - random.NextDouble())) * Math.Cos(2 * Math.PI * random.NextDouble());
 }

@@ -1,5 +1,5 @@
-using Pneumira.Desktop;
 using Pneumira.Host;
+using Pneumira.Host.Sensors;
 using Pneumira.Platform;
 using Pneumira.Worlds;
 

@@ -1,9 +1,5 @@
 using System.Diagnostics;
-using Pneumira.Host;
-using Pneumira.Host.Sensors;
-using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
-using Pneumira.Worlds;
 using Rl = Raylib_cs.Raylib;
 
 namespace Pneumira.Bench;

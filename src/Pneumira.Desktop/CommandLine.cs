@@ -1,12 +1,13 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Pneumira.Host;
 using Pneumira.Host.Bundles;
 using Pneumira.Host.Localization;
 using Pneumira.Host.Progress;
+using Pneumira.Host.Sensors;
 using Pneumira.Platform;
 using Pneumira.Worlds;
+using Pneumira.Worlds.Bundles;
 
 namespace Pneumira.Desktop;
 
@@ -138,7 +139,7 @@ public static class CommandLine
             HelpName = "NAME",
         };
 
-        var scenario = new Option<string?>("--scenario") { Description = "Drive the simulated person by a scenario file or a built-in one: " + string.Join(", ", Pneumira.Host.BuiltInScenarios.Names) + "." };
+        var scenario = new Option<string?>("--scenario") { Description = "Drive the simulated person by a scenario file or a built-in one: " + string.Join(", ", Pneumira.Host.Sensors.BuiltInScenarios.Names) + "." };
         var replay = new Option<string?>("--replay") { Description = $"Replay a recorded pulse-wave or RR-interval CSV file once, then lift the finger ({ReplayLimits.Default.MinSeconds:0} s to {ReplayLimits.Default.MaxSeconds / 3600:0} h long, at most {ReplayLimits.Bytes(ReplayLimits.Default.MaxFileBytes)})." };
         var loop = new Option<bool>("--loop") { Description = "With --replay: start the recording again at its end." };
         var replayRate = ReplayRateOption();
@@ -181,7 +182,7 @@ public static class CommandLine
             {
                 r.AddError("--screenshot-at needs the window; it cannot be used with --headless.");
             }
-            bool replaying = r.GetResult(replay) is { Implicit: false };
+            var replaying = r.GetResult(replay) is { Implicit: false };
             if (!replaying && r.GetResult(loop) is { Implicit: false })
             {
                 r.AddError("--loop: it repeats a recording; give one with --replay.");
@@ -253,12 +254,12 @@ public static class CommandLine
         analyze.SetAction(parse =>
         {
             var path = parse.GetValue(file)!;
-            Pneumira.Host.ReplaySource source;
+            Pneumira.Host.Sensors.ReplaySource source;
             try
             {
-                source = Pneumira.Host.ReplaySource.Load(path, parse.GetValue(rate) ?? Pneumira.Host.ISensorSource.SampleRate, loop: false);
+                source = Pneumira.Host.Sensors.ReplaySource.Load(path, parse.GetValue(rate) ?? Pneumira.Host.Sensors.ISensorSource.SampleRate, loop: false);
             }
-            catch (Pneumira.Host.SensorFileException e)
+            catch (Pneumira.Host.Sensors.SensorFileException e)
             {
                 error.WriteLine($"pneumira: {e.Message}");
                 return UsageError;

@@ -1,4 +1,5 @@
 using Pneumira.Host;
+using Pneumira.Host.Sensors;
 using Pneumira.Platform;
 
 namespace Pneumira.Desktop;

@@ -1,4 +1,6 @@
-namespace Pneumira.Host;
+using Pneumira.Host.Sensors;
+
+namespace Pneumira.Host.Signal;
 
 /// <summary>
 /// Decides from the wave itself whether a finger is on the sensor, as a camera sensor's detector

@@ -1,4 +1,4 @@
-namespace Pneumira.Host;
+namespace Pneumira.Host.Signal;
 
 /// <summary>Artefact detection and correction of beat-to-beat intervals, decided one beat late.</summary>
 /// <remarks>
@@ -29,39 +29,39 @@ namespace Pneumira.Host;
 /// allocates.
 /// </para>
 /// </remarks>
-internal sealed class RrCorrector
+sealed class RrCorrector
 {
     public const double MinInterval = 0.3;
     public const double MaxInterval = 2.0;
 
-    private const int History = 91;
-    private const int MedianBeats = 11;
-    private const int Bootstrap = 3;
-    private const int MinDifferences = 10;
-    private const double QuartileFactor = 5.2;
-    private const double PriorShare = 0.15;
-    private const double MinThreshold = 0.05;
-    private const double PatternTolerance = 0.2;
-    private const double TrendStep = 0.25;
-    private const int PendingCapacity = 4;
-    private const int OutputCapacity = 8;
+    const int History = 91;
+    const int MedianBeats = 11;
+    const int Bootstrap = 3;
+    const int MinDifferences = 10;
+    const double QuartileFactor = 5.2;
+    const double PriorShare = 0.15;
+    const double MinThreshold = 0.05;
+    const double PatternTolerance = 0.2;
+    const double TrendStep = 0.25;
+    const int PendingCapacity = 4;
+    const int OutputCapacity = 8;
 
-    private readonly double[] _history = new double[History];
-    private readonly double[] _differences = new double[History];
-    private readonly double[] _pendingTime = new double[PendingCapacity];
-    private readonly double[] _pendingRr = new double[PendingCapacity];
-    private readonly bool[] _pendingFollows = new bool[PendingCapacity];
-    private readonly RrInterval[] _output = new RrInterval[OutputCapacity];
-    private int _historyCount;
-    private int _historyNext;
-    private int _differenceCount;
-    private int _differenceNext;
-    private int _pending;
-    private int _outputStart;
-    private int _outputCount;
-    private double _last = double.NaN;
-    private bool _lastMeasured;
-    private bool _chain;
+    readonly double[] _history = new double[History];
+    readonly double[] _differences = new double[History];
+    readonly double[] _pendingTime = new double[PendingCapacity];
+    readonly double[] _pendingRr = new double[PendingCapacity];
+    readonly bool[] _pendingFollows = new bool[PendingCapacity];
+    readonly RrInterval[] _output = new RrInterval[OutputCapacity];
+    int _historyCount;
+    int _historyNext;
+    int _differenceCount;
+    int _differenceNext;
+    int _pending;
+    int _outputStart;
+    int _outputCount;
+    double _last = double.NaN;
+    bool _lastMeasured;
+    bool _chain;
 
     /// <summary>Intervals kept as measured, made by correction, and rejected, since the start.</summary>
     public int Accepted { get; private set; }
@@ -144,13 +144,13 @@ internal sealed class RrCorrector
     /// <summary>Median of the latest <paramref name="latest"/> intervals given out (0 when none).</summary>
     public double Median(int latest)
     {
-        int n = Math.Min(latest, _historyCount);
+        var n = Math.Min(latest, _historyCount);
         if (n == 0)
         {
             return 0;
         }
         Span<double> values = stackalloc double[History];
-        for (int i = 0; i < n; i++)
+        for (var i = 0; i < n; i++)
         {
             values[i] = _history[(_historyNext - 1 - i + History) % History];
         }
@@ -168,12 +168,12 @@ internal sealed class RrCorrector
         _differences.AsSpan(0, _differenceCount).CopyTo(d);
         var used = d[.._differenceCount];
         used.Sort();
-        double q1 = Quantile(used, 0.25);
-        double q3 = Quantile(used, 0.75);
+        var q1 = Quantile(used, 0.25);
+        var q3 = Quantile(used, 0.75);
         return Math.Max(QuartileFactor * 0.5 * (q3 - q1), MinThreshold);
     }
 
-    private void Decide(bool flush)
+    void Decide(bool flush)
     {
         while (_pending > 0)
         {
@@ -190,7 +190,7 @@ internal sealed class RrCorrector
             {
                 expected = Median(MedianBeats);
             }
-            bool hasNext = _pending > 1 && _pendingFollows[1];
+            var hasNext = _pending > 1 && _pendingFollows[1];
             if (!hasNext && !flush && _pending == 1)
             {
                 return;
@@ -199,15 +199,15 @@ internal sealed class RrCorrector
         }
     }
 
-    private void DecideFirst(double expected, bool hasNext)
+    void DecideFirst(double expected, bool hasNext)
     {
-        double c = _pendingRr[0];
-        double time = _pendingTime[0];
-        bool follows = _pendingFollows[0] && !double.IsNaN(_last);
-        double p = follows ? _last : expected;
-        double n = hasNext ? _pendingRr[1] : double.NaN;
-        double theta = Threshold(expected);
-        double tol = PatternTolerance * p;
+        var c = _pendingRr[0];
+        var time = _pendingTime[0];
+        var follows = _pendingFollows[0] && !double.IsNaN(_last);
+        var p = follows ? _last : expected;
+        var n = hasNext ? _pendingRr[1] : double.NaN;
+        var theta = Threshold(expected);
+        var tol = PatternTolerance * p;
 
         if (c > 1.5 * p && Math.Abs(0.5 * c - p) <= tol)
         {
@@ -243,7 +243,7 @@ internal sealed class RrCorrector
         }
         if (hasNext)
         {
-            bool trend = ((p <= c && c <= n) || (p >= c && c >= n))
+            var trend = ((p <= c && c <= n) || (p >= c && c >= n))
                 && Math.Abs(c - p) <= TrendStep * p && Math.Abs(n - c) <= TrendStep * c;
             if (trend || Math.Abs(n - c) <= theta)
             {
@@ -264,7 +264,7 @@ internal sealed class RrCorrector
         Consume(1);
     }
 
-    private void Emit(double time, double rr, bool measured, bool follows)
+    void Emit(double time, double rr, bool measured, bool follows)
     {
         if (rr < MinInterval || rr > MaxInterval)
         {
@@ -302,9 +302,9 @@ internal sealed class RrCorrector
         _outputCount++;
     }
 
-    private void Consume(int count)
+    void Consume(int count)
     {
-        for (int i = count; i < _pending; i++)
+        for (var i = count; i < _pending; i++)
         {
             _pendingTime[i - count] = _pendingTime[i];
             _pendingRr[i - count] = _pendingRr[i];
@@ -318,21 +318,21 @@ internal sealed class RrCorrector
         }
     }
 
-    private static double MedianOf(ReadOnlySpan<double> source)
+    static double MedianOf(ReadOnlySpan<double> source)
     {
         Span<double> values = stackalloc double[History];
         source.CopyTo(values);
         var used = values[..source.Length];
         used.Sort();
-        int n = used.Length;
+        var n = used.Length;
         return n % 2 == 1 ? used[n / 2] : 0.5 * (used[n / 2 - 1] + used[n / 2]);
     }
 
-    private static double Quantile(ReadOnlySpan<double> sorted, double q)
+    static double Quantile(ReadOnlySpan<double> sorted, double q)
     {
-        double position = q * (sorted.Length - 1);
-        int i = (int)position;
-        double f = position - i;
+        var position = q * (sorted.Length - 1);
+        var i = (int)position;
+        var f = position - i;
         return i + 1 < sorted.Length ? sorted[i] + f * (sorted[i + 1] - sorted[i]) : sorted[i];
     }
 }

@@ -7,7 +7,7 @@ namespace Pneumira.Platform.Raylib;
 /// Unmanaged arrays in the layout raylib's vertex buffers take (positions, normals, texture
 /// coordinates, 8-bit colours), grown to the largest mesh asked for and reused.
 /// </summary>
-internal sealed unsafe class MeshStaging : IDisposable
+sealed unsafe class MeshStaging : IDisposable
 {
     int _vertices;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pneumira.Host;
+using Pneumira.Host.Sensors;
 using Pneumira.Platform;
 using Pneumira.Worlds;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Pneumira.Host;
+using Pneumira.Host.Sensors;
 
 namespace Pneumira.Host.Tests.Signal;
 

@@ -222,7 +222,7 @@ public sealed class GameSession
         var stored = true;
         var frame = new FrameRenderer(engine);
         ResultsScreen.Register(engine,
-            () => new ResultsScreen.Content(WorldName(), host.Report!, _store!.GetWorld(_world!.Key), _language!,
+            () => new ResultsScreen.Content(WorldName(), host.Report!, ProgressForResults(host), _language!,
                 host.StartGrowthPercent, frame.WorldPicture),
             next: () =>
             {
@@ -291,6 +291,26 @@ public sealed class GameSession
         }, frame.Draw);
         (engine.Display as IDisposable)?.Dispose();
         return code == 0 && !stored ? 1 : code;
+    }
+
+    /// <summary>
+    /// The world's progress for the results screen: as stored, or, when this end was not stored or
+    /// the store cannot be read now, as it stood at the start (the screen must not wait on a lock).
+    /// </summary>
+    WorldProgress ProgressForResults(DesktopHost host)
+    {
+        if (host.Report is { Stored: true })
+        {
+            try
+            {
+                return _store!.GetWorld(_world!.Key);
+            }
+            catch (ProgressStoreException)
+            {
+                // Shown as at the start below.
+            }
+        }
+        return host.StartProgress;
     }
 
     /// <summary>Writes the result line: on the output when the exercise's end is stored (or none came), else on the error stream. False for an end not stored.</summary>

@@ -162,6 +162,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
             _beginProblem = e.Message;
         }
         StartGrowthPercent = progress.GrowthPercent;
+        StartProgress = progress;
         if (_exerciseId is { } id)
         {
             _liveMark = _live?.Hold(id);
@@ -177,6 +178,9 @@ public sealed class DesktopHost : IHostApplication, IDisposable
 
     /// <summary>The world's growth, in percent, when the current exercise asked for its parameters.</summary>
     public int StartGrowthPercent { get; private set; }
+
+    /// <summary>The world's stored progress when the current exercise asked for its parameters.</summary>
+    public WorldProgress StartProgress { get; private set; } = WorldProgress.None;
 
     /// <summary>Readies the host for the next exercise of the same session: a new game-info string, a new record.</summary>
     public void BeginNext()

@@ -72,6 +72,7 @@ public static class LocalizationIds
     public const string ResultsEndedCompleted = "results.ended.completed";
     public const string ResultsEndedStopped = "results.ended.stopped";
     public const string ResultsEndedAborted = "results.ended.aborted";
+    public const string ResultsEndedNotStored = "results.ended.notstored";
     public const string ResultsHeartRate = "results.heart_rate";
     public const string ResultsStress = "results.stress";
     public const string ResultsNoData = "results.no_data";

@@ -78,7 +78,9 @@ public static class ResultsScreen
         Label(e, panel, T(LocalizationIds.ResultsTitle, "Your exercise"), 56, Slate, new Vector2(0, 300));
         Label(e, panel, c.WorldName, 32, Secondary, new Vector2(0, 242));
 
-        var ended = report.Completed ? T(LocalizationIds.ResultsEndedCompleted, "Completed") : T(LocalizationIds.ResultsEndedStopped, "Stopped early");
+        // Only what the store holds is called completed; an end kept for the next start says so.
+        var ended = !report.Stored ? T(LocalizationIds.ResultsEndedNotStored, "Not saved yet")
+            : report.Completed ? T(LocalizationIds.ResultsEndedCompleted, "Completed") : T(LocalizationIds.ResultsEndedStopped, "Stopped early");
         // Green only for growth this exercise added; a world that stayed where it was reads plainly.
         var grew = report.GrowthPercent > c.StartGrowthPercent;
         Row(e, panel, 0, T(LocalizationIds.ResultsGrowth, "Growth"), $"{report.GrowthPercent} %", grew ? Success : Slate);

@@ -34,6 +34,24 @@ public class ResultsScreenTests
         Assert.Equal((1, 1), (next, quit));
     }
 
+    // Only what the store holds is called completed or stopped.
+    [Theory]
+    [InlineData(true, null, "Completed")]
+    [InlineData(false, null, "Stopped early")]
+    [InlineData(true, "locked; kept in pending/7.json", "Not saved yet")]
+    public void The_screen_says_how_the_exercise_ended_and_whether_it_was_stored(bool completed, string? notStored, string ended)
+    {
+        var engine = new Engine();
+        var report = new ExerciseReport(completed, 100, 0, "70/25#72/30", notStored);
+        ResultsScreen.Register(engine, () => new ResultsScreen.Content("Coral reef", report, new WorldProgress(64, 3), "en"), () => { }, () => { });
+        engine.LoadSceneNow(ResultsScreen.SceneName);
+        new HeadlessBackend(engine).RunFrames(2);
+
+        var texts = engine.FindObjectsOfType<Text>().Select(t => t.Value).ToList();
+        Assert.Contains(ended, texts);
+        Assert.Single(texts, t => t is "Completed" or "Stopped early" or "Not saved yet");
+    }
+
     [Theory]
     [InlineData("", 0)]
     [InlineData("70/25#72/30,0/30,bad,64/20#71/35", 3)]

@@ -14,11 +14,11 @@ public sealed class DesktopFingerTests
 {
     sealed class Rig
     {
-        public Rig(bool sensorDecides)
+        public Rig(bool sensorDecides, bool developer = false)
         {
             Person = new SimulatedPerson();
             Person.Calm();
-            Host = new DesktopHost(new DesktopHostOptions { World = "reef", Minutes = 1 }, Person, store: null);
+            Host = new DesktopHost(new DesktopHostOptions { World = "reef", Minutes = 1, Developer = developer }, Person, store: null);
             Engine = new Engine(new EngineOptions { Platform = PlatformKind.DesktopPlayer });
             Backend = new HeadlessBackend(Engine);
             HostBinding.Install(Engine, new DesktopHostProvider(Host));
@@ -158,5 +158,20 @@ public sealed class DesktopFingerTests
         rig.Release();
         rig.Backend.Step(3);
         Assert.NotNull(rig.Host.Report);
+    }
+
+    [Fact]
+    public void Where_the_sensor_decides_the_overlays_button_opens_the_developer_panel_during_calibration()
+    {
+        var rig = new Rig(sensorDecides: true, developer: true);
+        rig.Engine.FindObjectOfType<Info>(includeInactive: true)!.SetDebugMode(true);
+        rig.Backend.Step(4);
+        Assert.Equal(GameState.Calibration, rig.Game.GetState());
+        var panel = rig.Engine.FindObjectOfType<ManualController>(includeInactive: true)!.InputBox!;
+        Assert.False(panel.ActiveSelf);
+
+        rig.Press(rig.PointOn(g => g.SceneObject.Name == "OpenPanel" || g.SceneObject.Parent?.Name == "OpenPanel"));
+        rig.Release();
+        Assert.True(panel.ActiveSelf);
     }
 }

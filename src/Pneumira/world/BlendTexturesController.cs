@@ -5,7 +5,9 @@ namespace Pneumira;
 /// <summary>
 /// Ground meshes whose shader blends a bare and a lush texture by "_Blend": growth sets a target
 /// by band, and the blend moves towards it slowly (<see cref="speedAnimation"/> thousandths per
-/// second), so one band takes about 40 s with the default speed.
+/// second), so one band takes about 40 s with the default speed. The first growth given before the
+/// blend has ever moved shows at once: a meadow that starts part-grown must not start bare and take
+/// minutes to catch up.
 /// </summary>
 public sealed class BlendTexturesController : Behaviour
 {
@@ -34,14 +36,32 @@ public sealed class BlendTexturesController : Behaviour
         _ => 1f,
     };
 
-    /// <summary>Growth 0..1: sets the target only.</summary>
-    public void SetProgress(float progress) => _progress = TargetFor(progress);
+    /// <summary>Whether the blend has been set by a first growth or has moved by itself.</summary>
+    public bool _settled;
+
+    /// <summary>Growth 0..1: sets the target; the first one before any animated frame also sets the blend shown.</summary>
+    public void SetProgress(float progress)
+    {
+        _progress = TargetFor(progress);
+        if (_settled)
+        {
+            return;
+        }
+        _settled = true;
+        if (_current != _progress)
+        {
+            _current = _progress;
+            // As if it had animated there.
+            Write(_current + ShownOffset);
+        }
+    }
 
     protected override void Start()
     {
         renderers = [.. GetComponentsInChildren<MeshRenderer>()];
         _current = _progress;
-        Write(_progress);
+        // A growth given before the start shows as the same picture as one given after it.
+        Write(_settled && _progress != 0f ? _progress + ShownOffset : _progress);
     }
 
     protected override void Update()
@@ -50,6 +70,7 @@ public sealed class BlendTexturesController : Behaviour
         {
             return;
         }
+        _settled = true;
         var step = Time.DeltaTime * speedAnimation * 0.001f;
         _current = _current < _progress ? MathF.Min(_current + step, _progress) : MathF.Max(_current - step, _progress);
         Write(_current + ShownOffset);

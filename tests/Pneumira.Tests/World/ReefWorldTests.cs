@@ -180,6 +180,8 @@ public class ReefWorldTests
         scene.Frames(1, fps);
         Assert.All(renderers, r => Assert.Equal(0f, r.Material!.GetFloat("_Blend")));
 
+        // The first push (a bare start) shows at once; the next one animates.
+        blend.SetProgress(0f);
         blend.SetProgress(0.3f);
         scene.Seconds(10f, fps);
         Assert.Equal(0.05f, blend._current, 3);

@@ -4,7 +4,7 @@ using Pneumira.Worlds.Sounds;
 
 namespace Pneumira.Worlds.Meadow;
 
-/// <summary>The meadow: G major with warm strings and plucks. Its scene is still to come.</summary>
+/// <summary>The meadow: G major with warm strings and plucks, a flower for its picture.</summary>
 public sealed class MeadowContent : WorldContent
 {
     public override string Key => "meadow";
@@ -12,8 +12,6 @@ public sealed class MeadowContent : WorldContent
     public override string SceneName => "meadow_scene";
 
     public override string DisplayName => "Meadow";
-
-    public override bool Built => false;
 
     internal override EffectStyle Effects { get; } = new("meadow", 67, [0, 2, 4, 5, 7, 9, 11], [1, 0.4, 0.2, 0.1], 3.0, 1.1, 23);
 
@@ -24,5 +22,5 @@ public sealed class MeadowContent : WorldContent
 
     public override Sprite Icon => Icons.World(Key, Color.FromHex("#B8E986"), Palette.Calm, Icons.Coral);
 
-    public override WorldScene BuildScene(Engine e) => throw new NotSupportedException("The meadow's scene is not built yet.");
+    public override WorldScene BuildScene(Engine e) => MeadowScene.Build(e, this);
 }

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Pneumira.Platform;
+using Pneumira.Worlds.Kit;
+
+namespace Pneumira.Worlds.Meadow;
+
+/// <summary>
+/// The six showpieces that grow one by one in their own camera shot: a poppy field, a bank of
+/// forget-me-nots by the pond, a slope of clary sage, the old oak rising from its sapling, a
+/// ring of daisies and a small orchard in blossom. The oak grows before the orchard beside it.
+/// </summary>
+internal static class MeadowShowpieces
+{
+    /// <summary>One showpiece: its shot and its plants (flower kind, or −1 for trees), how many, how far out, how large.</summary>
+    sealed record Showpiece(string Name, ShowpieceShot Shot, int Kind, int Count, float Spread, float MinScale, float MaxScale, float StepTime, bool Ring = false);
+
+    static readonly Showpiece[] All =
+    [
+        new("Poppy field", new(new Vector3(-11, 0.6f, 7), 3.4f), 2, 22, 3.6f, 1.1f, 1.5f, 0.35f),
+        new("Forget-me-not bank", new(new Vector3(1.5f, 0.4f, -9), 2.6f), 0, 20, 2.6f, 1.4f, 1.9f, 0.3f),
+        new("Clary sage slope", new(new Vector3(-5, 0.8f, -16), 3f), 1, 18, 3f, 1.1f, 1.5f, 0.35f),
+        new("Old oak", new(new Vector3(-17, 3f, -4), 5f), -1, 1, 0, 2f, 2f, 0.5f),
+        new("Daisy ring", new(new Vector3(7, 0.4f, 11), 2.8f), 3, 18, 2.4f, 1.2f, 1.6f, 0.3f, Ring: true),
+        new("Blossom orchard", new(new Vector3(19, 2.5f, 6), 5f), -2, 4, 4.5f, 0.9f, 1.1f, 1.2f),
+    ];
+
+    public static readonly IReadOnlyList<ShowpieceShot> Shots = All.Select(s => s.Shot).ToArray();
+
+    const int OakIndex = 3;
+    const int OrchardIndex = 5;
+
+    public static ManualGrowingController Build(Engine e, SceneObject parent, MeadowMaterials materials, List<Vector3> taken)
+    {
+        var root = e.CreateObject("Showpieces", parent);
+        var rnd = new SeededRandom(31);
+        var elements = new BaseController[All.Length];
+        for (var i = 0; i < All.Length; i++)
+        {
+            var s = All[i];
+            var group = e.CreateObject(s.Name, root);
+            var c = group.AddComponent<CoralGroupControllerWithAnimation>();
+            c.isManual = true;
+            c.stepTime = s.StepTime;
+            var focus = s.Shot.Focus;
+            for (var k = 0; k < s.Count; k++)
+            {
+                var a = s.Ring ? k * MathF.Tau / s.Count : rnd.Range(0, MathF.Tau);
+                var d = s.Ring ? s.Spread * rnd.Range(0.92f, 1.08f) : (k == 0 ? 0 : MathF.Sqrt(rnd.Value()) * s.Spread);
+                var p = MeadowTerrain.On(focus.X + MathF.Cos(a) * d, focus.Z + MathF.Sin(a) * d);
+                taken.Add(p);
+                var scale = rnd.Range(s.MinScale, s.MaxScale);
+                if (s.Kind >= 0)
+                {
+                    var (mesh, name) = MeadowLife.Flower(s.Kind, k);
+                    MeadowLife.Grow(e, group, name, mesh, p, rnd.Range(0, 360), scale, materials.Plant, MeadowClips.Bloom, 5f, k);
+                }
+                else
+                {
+                    var mesh = s.Kind == -1 ? MeadowLife.TreeMeshes[1] : MeadowLife.TreeMeshes[2];
+                    MeadowLife.Grow(e, group, s.Kind == -1 ? "Oak" : "Blossom tree " + k, mesh, p, rnd.Range(0, 360), scale, materials.Tree, MeadowClips.TreeGrows, 0f, k);
+                }
+            }
+            elements[i] = c;
+        }
+        var growing = e.CreateObject("Growing", parent).AddComponent<ManualGrowingController>();
+        growing.manualCoralControllers = elements;
+        growing.conditions = [new ManualGrowingController.Condition { prev = elements[OakIndex], next = elements[OrchardIndex] }];
+        return growing;
+    }
+}

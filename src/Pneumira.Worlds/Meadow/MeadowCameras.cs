@@ -21,15 +21,15 @@ internal static class MeadowCameras
         // A slow arc round the whole meadow, the hills behind.
         new(CameraPath.Orbit(Vector3.Zero, 24, 5.5f, -110, -60), CameraPath.Fixed(Middle)),
         // Low through the grass towards the pond.
-        new(CameraPath.Line(new(-6, 0.8f, 4), new(0, 0.9f, -2)), CameraPath.Line(new(9, 0.2f, -7), new(9, 0.1f, -8))),
+        new(CameraPath.Line(new(-6, 1.4f, 4), new(0, 1.5f, -2)), CameraPath.Line(new(9, 0.2f, -7), new(9, 0.1f, -8))),
         // A crane rising over the poppies to the whole valley.
-        new(CameraPath.Line(new(-14, 1.2f, 12), new(-20, 8, 18)), CameraPath.Line(new(-11, 0.5f, 7), new(0, 0.5f, 0))),
+        new(CameraPath.Line(new(-15, 1.8f, 13), new(-20, 8, 18)), CameraPath.Line(new(-11, 0.5f, 7), new(0, 0.5f, 0))),
         // High and wide over the valley, drifting sideways.
         new(CameraPath.Line(new(26, 12, -22), new(30, 11, -6)), CameraPath.Line(new(0, 0, 0), new(-2, 0, 2))),
         // Along the daisies towards the orchard.
         new(CameraPath.Line(new(0, 1.5f, 16), new(12, 2f, 17)), CameraPath.Line(new(7, 0.5f, 11), new(18, 2f, 6))),
         // Looking up from the flowers at the sky and the birds.
-        new(CameraPath.Line(new(-3, 0.5f, -3), new(-1, 0.7f, -1)), CameraPath.Line(new(6, 9, 10), new(2, 11, 12))),
+        new(CameraPath.Line(new(-3, 1.1f, -3), new(-1, 1.3f, -1)), CameraPath.Line(new(6, 9, 10), new(2, 11, 12))),
         // Round the old oak.
         new(CameraPath.Orbit(new(-17, 0, -4), 11, 3f, 40, 100), CameraPath.Fixed(new(-17, 3.5f, -4))),
         // Drawing back from the pond to the windmill's hill.

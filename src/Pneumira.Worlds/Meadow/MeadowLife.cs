@@ -18,7 +18,7 @@ internal static class MeadowLife
     static Mesh[]? s_flowers;
     static Mesh[]? s_trees;
 
-    public static Mesh[] GrassMeshes => s_grass ??= [MeadowMeshes.GrassPatch(1, 0.9f, 34, 0.55f), MeadowMeshes.GrassPatch(2, 0.8f, 30, 0.7f), MeadowMeshes.GrassPatch(3, 1f, 38, 0.45f)];
+    public static Mesh[] GrassMeshes => s_grass ??= [MeadowMeshes.GrassPatch(1, 0.9f, 34, 0.4f), MeadowMeshes.GrassPatch(2, 0.8f, 30, 0.5f), MeadowMeshes.GrassPatch(3, 1f, 38, 0.35f)];
 
     /// <summary>Two clumps of each kind, in the order forget-me-not, clary sage, poppy, daisy.</summary>
     public static Mesh[] FlowerMeshes => s_flowers ??=
@@ -34,7 +34,7 @@ internal static class MeadowLife
 
     static readonly Grower[] Growers =
     [
-        new("Meadow grass", 0.5f, 110, 2, 30, 1.3f, i => (GrassMeshes[i % 3], "Grass patch " + i), MeadowClips.Sprout, 0.9f, 1.5f, 7f),
+        new("Meadow grass", 0.5f, 110, 2, 30, 1.3f, i => (GrassMeshes[i % 3], "Grass patch " + i), MeadowClips.Sprout, 0.8f, 1.3f, 7f),
         new("Meadow flowers", 0.8f, 56, 3, 26, 1.2f, i => Flower(i % 2 == 0 ? 0 : 3, i), MeadowClips.Bloom, 0.9f, 1.4f, 4f),
         new("Tall flowers", 0.9f, 48, 4, 28, 1.4f, i => Flower(i % 2 == 0 ? 2 : 1, i), MeadowClips.Bloom, 0.9f, 1.3f, 5f),
         new("Young trees", 3f, 9, 12, 30, 6f, i => (TreeMeshes[i % 3], "Tree " + i), MeadowClips.TreeGrows, 0.8f, 1.1f, 0f),

@@ -21,9 +21,9 @@ internal sealed class MeadowMaterials
 
     public readonly Material Glow = Glowing();
 
-    public readonly Material CalmWater = Water("Calm water", MeadowPalette.Water, 0.78f, new Color(0.85f, 0.95f, 1f));
+    public readonly Material CalmWater = Water("Calm water", MeadowPalette.Water, 0.78f, new Color(0.22f, 0.28f, 0.3f));
 
-    public readonly Material StressedWater = Water("Stressed water", MeadowPalette.StressWater, 0.88f, new Color(0.55f, 0.6f, 0.62f));
+    public readonly Material StressedWater = Water("Stressed water", MeadowPalette.StressWater, 0.88f, new Color(0.06f, 0.07f, 0.07f));
 
     public readonly Material Pollen = new(ShaderNames.Particle, "Pollen")
     {
@@ -49,8 +49,8 @@ internal sealed class MeadowMaterials
             Color = new Color(colour.R, colour.G, colour.B, alpha),
         };
         m.SetColor("_CausticColor", caustic);
-        m.SetFloat("_CausticScale", 0.5f);
-        m.SetFloat("_CausticSpeed", 0.3f);
+        m.SetFloat("_CausticScale", 0.3f);
+        m.SetFloat("_CausticSpeed", 0.12f);
         return m;
     }
 }

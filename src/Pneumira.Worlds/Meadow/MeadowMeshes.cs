@@ -78,19 +78,19 @@ internal static class MeadowMeshes
                     }
                     break;
                 case Flower.Poppy:
-                    parts.Add((Petals(MeadowPalette.Poppy, Color.FromHex("#B82A1E"), 4, 0.09f, 0.5f), At(top, 1, yaw)));
+                    parts.Add((Petals(MeadowPalette.Poppy, Color.FromHex("#B82A1E"), 4, 0.09f, 0.5f), At(top, yaw)));
                     parts.Add((Tint(MeshBuilder.Sphere(0.025f, 5, 3), Color.FromHex("#2A2A2A")), At(top + new Vector3(0, 0.02f, 0))));
                     break;
                 case Flower.ForgetMeNot:
                     for (var k = 0; k < 3; k++)
                     {
                         var o = new Vector3(MathF.Cos(k * 2.1f), 0, MathF.Sin(k * 2.1f)) * 0.04f;
-                        parts.Add((Petals(MeadowPalette.ForgetMeNot, Color.FromHex("#A9CCF7"), 5, 0.035f, 0.1f), At(top + o, 1, yaw + k)));
+                        parts.Add((Petals(MeadowPalette.ForgetMeNot, Color.FromHex("#A9CCF7"), 5, 0.035f, 0.1f), At(top + o, yaw + k)));
                         parts.Add((Tint(MeshBuilder.Sphere(0.008f, 4, 2), MeadowPalette.Yolk), At(top + o + new Vector3(0, 0.005f, 0))));
                     }
                     break;
                 default:
-                    parts.Add((Petals(MeadowPalette.Daisy, Color.FromHex("#E9E3F2"), 10, 0.07f, 0.05f), At(top, 1, yaw)));
+                    parts.Add((Petals(MeadowPalette.Daisy, Color.FromHex("#E9E3F2"), 10, 0.07f, 0.05f), At(top, yaw)));
                     parts.Add((Tint(MeshBuilder.Sphere(0.025f, 6, 3), MeadowPalette.Yolk), At(top + new Vector3(0, 0.008f, 0), new Vector3(1, 0.5f, 1))));
                     break;
             }

@@ -13,7 +13,7 @@ internal static class MeadowTextures
         var clod = ValueNoise.Value(x * 0.15f, y * 0.15f);
         var grain = ValueNoise.Value(x * 0.7f, y * 0.7f);
         var earth = Color.Lerp(MeadowPalette.EarthDark, MeadowPalette.Earth, 0.4f + 0.4f * clod + 0.2f * grain);
-        var shoots = ValueNoise.Smoothstep(0.55f, 0.8f, Tiled(x, y, 0.05f, 11)) * 0.7f;
+        var shoots = 0.35f + ValueNoise.Smoothstep(0.4f, 0.75f, Tiled(x, y, 0.05f, 11)) * 0.5f;
         var blade = ValueNoise.Value(x * 1.1f, y * 0.3f);
         return Color.Lerp(earth, Color.Lerp(MeadowPalette.YoungGrass, MeadowPalette.Grass, blade), shoots);
     }));
@@ -26,7 +26,7 @@ internal static class MeadowTextures
         var c = Color.Lerp(MeadowPalette.GrassDeep, MeadowPalette.Grass, 0.35f + 0.45f * blade);
         c = Color.Lerp(c, MeadowPalette.YoungGrass, ValueNoise.Smoothstep(0.55f, 0.8f, clump) * 0.45f);
         var speck = ValueNoise.Value(x * 2.3f + 5, y * 2.3f);
-        if (speck > 0.93f)
+        if (speck > 0.965f)
         {
             c = Color.Lerp(c, (x + y) % 3 == 0 ? MeadowPalette.Yolk : MeadowPalette.Daisy, 0.7f);
         }

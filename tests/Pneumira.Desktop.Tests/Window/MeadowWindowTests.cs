@@ -58,16 +58,21 @@ public sealed class MeadowWindowTests
                 e.FindObjectOfType<GameController>()!.SetState(GameState.Play);
                 e.FindObjectOfType<CalibrationController>()?.SceneObject.SetActive(false);
             });
-        foreach (var (growth, at, name) in new[] { (0f, 6f, "growth-0"), (0.5f, 24f, "growth-50"), (0.5f, 46f, "growth-100") })
-        {
-            if (growth > 0f)
-            {
-                script.WaitUntil($"{at - 16f} s", e => e.Time.Time >= at - 16f)
-                    .Do($"grow by {growth}", e => e.FindObjectOfType<GameController>()!.IncrementProgress(growth));
-            }
-            script.WaitUntil($"{at} s and the camera between shots", e => e.Time.Time >= at && Free(e), within: 60f)
-                .Screenshot(name, Describe);
-        }
+        void ShotWhenFree(string name, float from) =>
+            script.WaitUntil($"{from} s and the camera between shots", e => e.Time.Time >= from && Free(e), within: 90f).Screenshot(name, Describe);
+        ShotWhenFree("growth-0", 6f);
+        script.Do("grow to half", e => e.FindObjectOfType<GameController>()!.IncrementProgress(0.5f)).Wait(16f);
+        ShotWhenFree("growth-50", 0f);
+        // Full growth brings the first exercise's rewards screen and its first reveal.
+        script.Do("grow to full", e => e.FindObjectOfType<GameController>()!.IncrementProgress(0.5f))
+            .WaitUntil("the rewards screen fades in", e => e.FindObjectOfType<EarnablesScreenController>()!.image is { } background && background.Color.A > 0f, within: 60f)
+            .Wait(1.5f)
+            .Screenshot("rewards-screen", Describe)
+            .WaitUntil("a reward's reveal", e => e.FindObjectOfType<CameraController>() is { showing: true }, within: 60f)
+            .Wait(7f)
+            .Screenshot("reward-reveal", Describe)
+            .WaitUntil("the reveal ends", e => e.FindObjectOfType<CameraController>() is { showing: false }, within: 40f);
+        ShotWhenFree("growth-100", 0f);
         foreach (var (stress, state, name) in new[] { (0.6f, EmbientLightController.SkyState.Middle, "stress-60"), (0.9f, EmbientLightController.SkyState.Negative, "stress-90") })
         {
             script.Do($"hold stress at {stress}", _ => hold.Value = stress)
@@ -77,15 +82,6 @@ public sealed class MeadowWindowTests
         var run = script
             .Do("calm again", _ => hold.Value = 0f)
             .WaitUntil("the calm sky", e => Weather(e) is { isSkyChange: false, skyState: EmbientLightController.SkyState.Normal })
-            .Do("let the exercise drive the weather", _ => hold.Value = null)
-            .WaitUntil("the rewards screen fades in", e => e.FindObjectOfType<EarnablesScreenController>()!.image is { } background && background.Color.A > 0.9f, within: 90f)
-            .Wait(1f)
-            .Screenshot("rewards-screen", Describe)
-            .WaitUntil("a reward's reveal", e => e.FindObjectOfType<CameraController>() is { showing: true }, within: 30f)
-            .Wait(7f)
-            .Screenshot("reward-reveal", Describe)
-            .WaitUntil("the reveal ends", e => e.FindObjectOfType<GameController>()!.GetState() == GameState.ShowTime || e.FindObjectOfType<CameraController>() is { showing: false }, within: 40f)
-            .Wait(2f)
             .Do("reveal the windmill through the developer path", e => e.FindObjectOfType<EarnablesController>()!.StartTestErnable(6))
             .Wait(6f)
             .Screenshot("reward-windmill", Describe)

@@ -8,11 +8,11 @@ namespace Pneumira.Bench;
 /// <summary>
 /// The reef as the reef benchmarks run it: the whole scene with its exercise objects on the
 /// desktop host, a calm simulated person holding the finger on, seeded draws, and growth that
-/// runs without pauses once given.
+/// runs without pauses once given. Another world's tour builds that world the same way.
 /// </summary>
 public static class GrowingReef
 {
-    public static Engine Build()
+    public static Engine Build(string world = "reef")
     {
         var engine = new Engine();
         WorldRandom.Of(engine).Seed(20261222);
@@ -20,11 +20,11 @@ public static class GrowingReef
         // A long exercise on the desktop host with a calm simulated person holding the finger on.
         var person = new SimulatedPerson();
         person.Calm();
-        var host = new DesktopHost(new DesktopHostOptions { World = "reef", Minutes = 30 }, person, store: null);
+        var host = new DesktopHost(new DesktopHostOptions { World = world, Minutes = 30 }, person, store: null);
         HostBinding.Install(engine, new DesktopHostProvider(host));
         engine.FrameStarting += e => e.Input.SetPointer(person.FingerPresent);
         engine.FrameEnded += e => host.Advance(e.Time.UnscaledDeltaTime);
-        engine.LoadSceneNow(WorldCatalog.Find("reef")!.SceneName);
+        engine.LoadSceneNow(WorldCatalog.Find(world)!.SceneName);
         foreach (var c in engine.FindObjectsOfType<BaseController>(includeInactive: true))
         {
             c.stepTime = 0f;

@@ -11,17 +11,32 @@ namespace Pneumira.Bench;
 /// held for <see cref="FramesPerShot"/> frames, uncapped. Reports frame time (whole tour and the
 /// dearest shot), renderer and game-logic time, draw calls, triangles, allocation per frame and
 /// peak RSS (also as it stood after each phase: built, window, first frame, grown). The world's
-/// draws are seeded, so every run tours the same reef.
+/// draws are seeded, so every run tours the same reef. Given another world's key word, it tours
+/// that world the same way ("meadow").
 /// </summary>
 public sealed class ReefBenchmark : IBenchmark
 {
+    readonly string _world;
+    readonly string _description;
+
+    public ReefBenchmark()
+        : this("reef", "coral reef at full growth at 1280x720 in the window, all ten overview shots")
+    {
+    }
+
+    public ReefBenchmark(string world, string description)
+    {
+        _world = world;
+        _description = description;
+    }
+
     const int Grow = 420;
     const int FramesPerShot = 200;
     const int Shots = 10;
 
-    public string Name => "reef";
+    public string Name => _world;
 
-    public string Description => "coral reef at full growth at 1280x720 in the window, all ten overview shots";
+    public string Description => _description;
 
     /// <summary>A folder to save one frame of each tour shot to (PNG), for looking at the reef.</summary>
     public const string ShotsVariable = "PNEUMIRA_BENCH_SHOTS";
@@ -39,7 +54,7 @@ public sealed class ReefBenchmark : IBenchmark
             output.WriteLine("no DISPLAY: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return;
         }
-        var engine = GrowingReef.Build();
+        var engine = GrowingReef.Build(_world);
         var director = engine.FindObjectOfType<CameraController>();
         var peaks = new List<(string Phase, long Bytes)> { ("scene built", PeakRss()) };
         var window = new RaylibWindow();
@@ -60,7 +75,7 @@ public sealed class ReefBenchmark : IBenchmark
         {
             logicStart = clock.Elapsed.TotalMilliseconds;
         };
-        window.Run(engine, new WindowOptions { Width = 1280, Height = 720, Title = "reef benchmark" }, e =>
+        window.Run(engine, new WindowOptions { Width = 1280, Height = 720, Title = _world + " benchmark" }, e =>
         {
             if (n == 0)
             {
@@ -80,7 +95,7 @@ public sealed class ReefBenchmark : IBenchmark
             var end = clock.Elapsed.TotalMilliseconds;
             if (shotsFolder is { Length: > 0 } && shot >= 0 && shotFrames == FramesPerShot / 2)
             {
-                new ScreenshotWriter(e.Log).Capture(Path.Combine(shotsFolder, $"reef-shot-{shot}.png"));
+                new ScreenshotWriter(e.Log).Capture(Path.Combine(shotsFolder, $"{_world}-shot-{shot}.png"));
             }
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             if (n >= Grow && director is not null)

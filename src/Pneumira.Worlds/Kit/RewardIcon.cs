@@ -19,7 +19,8 @@ public static class RewardIcon
         var colour = unlocked ? tint : Locked;
         var tex = PaintedTexture.Paint(name, Size, (x, y) =>
         {
-            var p = new Vector2((x + 0.5f) / Size * 2 - 1, 1 - (y + 0.5f) / Size * 2);
+            // The texture's first row is its bottom as drawn on the canvas.
+            var p = new Vector2((x + 0.5f) / Size * 2 - 1, (y + 0.5f) / Size * 2 - 1);
             var disc = Math.Clamp(0.5f - (p.Length() - 0.94f) * Size * 0.5f, 0, 1);
             var shape = Math.Clamp(0.5f - silhouette(p) * Size * 0.5f, 0, 1);
             var shade = Color.Lerp(colour, Color.Lerp(colour, Slate, 0.35f), (1 - p.Y) * 0.5f);

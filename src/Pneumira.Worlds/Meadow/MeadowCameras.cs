@@ -8,7 +8,7 @@ namespace Pneumira.Worlds.Meadow;
 /// The meadow's cameras: ten slow overview moves in their natural order, from the pond to the
 /// hills and back, and one growth shot per showpiece, on the shared camera rig.
 /// </summary>
-internal static class MeadowCameras
+static class MeadowCameras
 {
     public static readonly ShotTimings Timings = new(OverviewSeconds: 24f, GrowthSeconds: 17f, StartGrowingAt: 2.5f, SwitchAt: 15f);
 

@@ -3,7 +3,7 @@ using Pneumira.Platform;
 namespace Pneumira.Worlds.Meadow;
 
 /// <summary>How the meadow's plants come up: each clip is played once by its growth controller, from nothing to full size.</summary>
-internal static class MeadowClips
+static class MeadowClips
 {
     static readonly Lazy<AnimationClip> s_sprout = new(() => Scale("Sprout", 2.5f, (0, 0.01f), (0.1f, 0.3f), (1.8f, 1.05f), (2.5f, 1f), (0, 0.01f), (0.1f, 0.05f), (1.6f, 1.1f), (2.5f, 1f)));
 

@@ -6,7 +6,7 @@ using static Pneumira.Worlds.Kit.RewardIcon;
 namespace Pneumira.Worlds.Meadow;
 
 /// <summary>The meadow rewards' silhouettes, drawn once per process in their colour (unlocked) or slate (locked).</summary>
-internal static class MeadowIcons
+static class MeadowIcons
 {
     static readonly Dictionary<(int, bool), Sprite> s_cache = new();
     static readonly object s_lock = new();

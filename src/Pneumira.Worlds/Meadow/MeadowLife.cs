@@ -9,7 +9,7 @@ namespace Pneumira.Worlds.Meadow;
 /// slopes, butterflies and birds) and what grows by itself as growth rises: grass, two groups of
 /// flowers and trees that rise from their saplings. Grass and flowers sway in the wind.
 /// </summary>
-internal static class MeadowLife
+static class MeadowLife
 {
     /// <summary>One group of plants that grows by itself: its name, pace, how many and what they are.</summary>
     sealed record Grower(string Name, float StepTime, int Count, float MinDistance, float MaxDistance, float Spacing, Func<int, (Mesh Mesh, string Name)> Pick, AnimationClip Clip, float MinScale, float MaxScale, float Sway);

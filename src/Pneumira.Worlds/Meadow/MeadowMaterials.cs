@@ -3,7 +3,7 @@ using Pneumira.Platform;
 namespace Pneumira.Worlds.Meadow;
 
 /// <summary>The meadow's shared materials: one per look, so repeated meshes draw together.</summary>
-internal sealed class MeadowMaterials
+sealed class MeadowMaterials
 {
     public readonly Material Plant = Lit("Plant", 0.85f, doubleSided: true);
     public readonly Material Tree = Lit("Tree", 0.82f);

@@ -8,7 +8,7 @@ namespace Pneumira.Worlds.Meadow;
 /// The meadow's low-poly meshes, built by code and vertex-coloured so one material draws many of
 /// them: grass, four kinds of flowers, trees and saplings, creatures, the windmill, the rainbow.
 /// </summary>
-internal static class MeadowMeshes
+static class MeadowMeshes
 {
     static Matrix4x4 At(Vector3 p, float yaw = 0, float scale = 1) => Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p);
 
@@ -234,14 +234,14 @@ internal static class MeadowMeshes
         var leg = height * 0.55f;
         var parts = new List<(Mesh, Matrix4x4)>
         {
-            (Part(0.5f, coat), Matrix4x4.CreateScale(length * 0.45f, height * 0.4f, length) * Matrix4x4.CreateTranslation(0, leg + height * 0.15f, 0)),
-            (Part(0.5f, belly), Matrix4x4.CreateScale(length * 0.38f, height * 0.25f, length * 0.8f) * Matrix4x4.CreateTranslation(0, leg + height * 0.05f, 0)),
+            (Part(0.5f, coat), Matrix4x4.CreateScale(length * 0.3f, height * 0.36f, length) * Matrix4x4.CreateTranslation(0, leg + height * 0.15f, 0)),
+            (Part(0.5f, belly), Matrix4x4.CreateScale(length * 0.26f, height * 0.24f, length * 0.8f) * Matrix4x4.CreateTranslation(0, leg + height * 0.05f, 0)),
             (Part(0.5f, coat), Matrix4x4.CreateScale(height * 0.2f, neck, height * 0.2f) * Matrix4x4.CreateRotationX(-0.5f) * Matrix4x4.CreateTranslation(0, leg + height * 0.3f + neck * 0.35f, length * 0.45f)),
             (Part(0.5f, coat), Matrix4x4.CreateScale(height * 0.2f, height * 0.2f, height * 0.38f) * Matrix4x4.CreateTranslation(0, leg + height * 0.3f + neck * 0.7f, length * 0.52f + height * 0.12f)),
         };
         for (var k = 0; k < 4; k++)
         {
-            var x = (k % 2 == 0 ? -1 : 1) * length * 0.13f;
+            var x = (k % 2 == 0 ? -1 : 1) * length * 0.09f;
             var z = (k < 2 ? 1 : -1) * length * 0.33f;
             parts.Add((Tint(MeshBuilder.Cylinder(height * 0.05f, height * 0.035f, leg + height * 0.1f, 5), coat), Matrix4x4.CreateTranslation(x, 0, z)));
         }

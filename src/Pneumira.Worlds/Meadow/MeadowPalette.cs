@@ -3,7 +3,7 @@ using Pneumira.Platform;
 namespace Pneumira.Worlds.Meadow;
 
 /// <summary>The meadow's colours in one place: spring greens, forget-me-not blue, sage violet, poppy red, warm light.</summary>
-internal static class MeadowPalette
+static class MeadowPalette
 {
     public static readonly Color Earth = Color.FromHex("#8A6F4E");
     public static readonly Color EarthDark = Color.FromHex("#6B5238");

@@ -12,7 +12,7 @@ namespace Pneumira.Worlds.Meadow;
 /// Each has its reveal sound, its icons and its camera move: one clip played at a tenth of its
 /// speed, so a 1.5 s clip is a 15 s move and a 14 s reveal (a 1.25 s one an 11.5 s reveal).
 /// </summary>
-internal static class MeadowRewards
+static class MeadowRewards
 {
     const float MoveSpeed = 0.1f;
 

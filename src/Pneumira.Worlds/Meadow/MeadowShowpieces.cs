@@ -9,7 +9,7 @@ namespace Pneumira.Worlds.Meadow;
 /// forget-me-nots by the pond, a slope of clary sage, the old oak rising from its sapling, a
 /// ring of daisies and a small orchard in blossom. The oak grows before the orchard beside it.
 /// </summary>
-internal static class MeadowShowpieces
+static class MeadowShowpieces
 {
     /// <summary>One showpiece: its shot and its plants (flower kind, or −1 for trees), how many, how far out, how large.</summary>
     sealed record Showpiece(string Name, ShowpieceShot Shot, int Kind, int Count, float Spread, float MinScale, float MaxScale, float StepTime, bool Ring = false);

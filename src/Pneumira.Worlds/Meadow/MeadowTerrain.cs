@@ -9,7 +9,7 @@ namespace Pneumira.Worlds.Meadow;
 /// out that rise into the fog. Its material blends from bare spring earth to thick grass by
 /// "_Blend".
 /// </summary>
-internal static class MeadowTerrain
+static class MeadowTerrain
 {
     public const float Size = 240f;
 

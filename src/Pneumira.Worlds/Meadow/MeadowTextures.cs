@@ -4,7 +4,7 @@ using Pneumira.Worlds.Kit;
 namespace Pneumira.Worlds.Meadow;
 
 /// <summary>The ground's two tiling textures, painted once per process.</summary>
-internal static class MeadowTextures
+static class MeadowTextures
 {
     const int Size = 128;
     static readonly Lazy<Texture> s_earth = new(() => PaintedTexture.Paint("meadow-earth", Size, (x, y) =>

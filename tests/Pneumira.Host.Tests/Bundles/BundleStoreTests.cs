@@ -14,6 +14,8 @@ public sealed class BundleStoreTests : IDisposable
 
     static WorldContent Reef => WorldCatalog.Find("reef")!;
 
+    static IEnumerable<WorldContent> Built => WorldCatalog.All.Where(w => w.Built);
+
     [Fact]
     public void The_first_start_builds_the_missing_bundles_with_a_progress_line_and_later_starts_build_none()
     {
@@ -22,8 +24,11 @@ public sealed class BundleStoreTests : IDisposable
 
         var built = store.EnsureBuilt();
 
-        Assert.Equal(["reef"], built.Select(w => w.Key));
-        Assert.Equal($"pneumira: building the reef bundle (1 of 1) in {Path.Combine(_data.Path, "bundles")}", progress.ToString().TrimEnd());
+        var worlds = Built.Select(w => w.Key).ToArray();
+        Assert.Equal(worlds, built.Select(w => w.Key));
+        var folder = Path.Combine(_data.Path, "bundles");
+        Assert.Equal(worlds.Select((w, i) => $"pneumira: building the {w} bundle ({i + 1} of {worlds.Length}) in {folder}"),
+            progress.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd()));
         Assert.Equal(Path.Combine(_data.Path, "bundles", "reef.zip"), store.LocationFor(Reef));
         Assert.Equal(BundleBuilder.ContentVersion, store.VersionFor(Reef));
         Assert.Empty(new BundleStore(_data.Path).EnsureBuilt());
@@ -63,6 +68,8 @@ public sealed class BundleStoreTests : IDisposable
     [InlineData("with a changed asset", "damaged: asset scene.json differs from this program's content")]
     public void A_damaged_or_stale_bundle_is_built_again(string kind, string reason)
     {
+        // Every other world's bundle in place, so only the reef's is built again.
+        new BundleStore(_data.Path).EnsureBuilt();
         var progress = new StringWriter();
         var store = new BundleStore(_data.Path, progress);
         Directory.CreateDirectory(store.Folder);
@@ -112,7 +119,7 @@ public sealed class BundleStoreTests : IDisposable
         else
         {
             var e = Assert.Throws<BundleStoreException>(() => BundleStore.Resolve(key));
-            Assert.Equal($"the world '{key}' is not built yet; built worlds: reef.", e.Message);
+            Assert.Equal($"the world '{key}' is not built yet; built worlds: {string.Join(", ", Built.Select(w => w.Key))}.", e.Message);
         }
     }
 

@@ -32,7 +32,7 @@ public sealed class DesktopFinger
     /// <summary>The finger was placed with F5 and stays until F5 lifts it.</summary>
     public bool Latched { get; private set; }
 
-    /// <summary>The finger as the last frame left it.</summary>
+    /// <summary>The finger as the last frame left it: placed by the person, or the sensor's.</summary>
     public bool Held { get; private set; }
 
     /// <summary>
@@ -55,7 +55,6 @@ public sealed class DesktopFinger
         }
         if (_sensorDecides)
         {
-            // What the host reports, so the flow and the finger text agree.
             Held = _host.Detector.FingerPresent;
         }
         else
@@ -67,7 +66,9 @@ public sealed class DesktopFinger
             Held = Latched || _placed;
             _person?.SetFinger(Held);
         }
-        input.FingerStandIn = Held;
+        // The flow takes the finger the host reports, as the finger text and the pulse graph do,
+        // so a placed finger counts once its pulse shows (and not when the detector refuses it).
+        input.FingerStandIn = _host.Detector.FingerPresent;
     }
 
     /// <summary>The calibration panel is up at a step that needs the finger.</summary>

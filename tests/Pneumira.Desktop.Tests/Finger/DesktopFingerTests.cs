@@ -94,13 +94,18 @@ public sealed class DesktopFingerTests
         Assert.False(rig.Engine.Input.FingerStandIn);
 
         rig.Press(rig.PointOn(InPanel));
-        rig.Backend.Step(4);
+        rig.Backend.RunFrames(2);
         Assert.True(rig.Person.FingerPresent);
+        // The flow counts the finger once the host sees its pulse, as the finger text does.
+        rig.Backend.Step(5);
+        Assert.True(rig.Engine.Input.FingerStandIn);
+        Assert.True(rig.Host.Call<bool>(HostOperations.IsFingerDetect));
         Assert.Equal(CalibrationController.State.Progress, rig.Calibration.curState);
 
         // Let go in the progress step: the sensor and the flow both lose the finger.
         rig.Release();
-        rig.Backend.RunFrames(2);
+        // A few frames: the sensor loses it, the host reports it, the flow goes back.
+        rig.Backend.RunFrames(4);
         Assert.False(rig.Person.FingerPresent);
         Assert.Equal(CalibrationController.State.Heart, rig.Calibration.curState);
     }

@@ -183,7 +183,7 @@ public class BaseController : Behaviour
                 continue;
             }
             var band = m.index;
-            if (InBand(band, growProgress) && _bandCounts[band] < maxStepCount)
+            if (BandReached(band, growProgress) && _bandCounts[band] < maxStepCount)
             {
                 _bandCounts[band]++;
                 m.complete = true;
@@ -194,12 +194,15 @@ public class BaseController : Behaviour
         corotineInProgress = false;
     }
 
-    /// <summary>Whether growth <paramref name="progress"/> lies in growth band <paramref name="band"/>.</summary>
-    public static bool InBand(int band, float progress) => band switch
+    /// <summary>Whether growth <paramref name="progress"/> has reached the lower bound of growth
+    /// band <paramref name="band"/> (0.05, 0.2, 0.4, 0.6; other bands never). An element whose band
+    /// growth has passed still comes, so an exercise that starts part-grown, or growth that jumps,
+    /// shows the earlier bands too, still at most <see cref="maxStepCount"/> of each per pass.</summary>
+    public static bool BandReached(int band, float progress) => band switch
     {
-        0 => progress >= 0.05f && progress < 0.2f,
-        1 => progress >= 0.2f && progress < 0.4f,
-        2 => progress >= 0.4f && progress < 0.6f,
+        0 => progress >= 0.05f,
+        1 => progress >= 0.2f,
+        2 => progress >= 0.4f,
         3 => progress >= 0.6f,
         _ => false,
     };

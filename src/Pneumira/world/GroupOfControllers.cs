@@ -44,6 +44,19 @@ public sealed class GroupOfControllers : BaseController
         }
     }
 
+    // The banded call goes on to the members too, so their elements are shown rather than only
+    // marked complete by a pass of the group's own (which owns no elements).
+    public override void setProgressGrow(float value)
+    {
+        foreach (var c in controllers)
+        {
+            if (IsMember(c))
+            {
+                c.setProgressGrow(value);
+            }
+        }
+    }
+
     // Members are told apart from the group by their object's name.
     bool IsMember(BaseController c) => c.SceneObject.Name != SceneObject.Name;
 

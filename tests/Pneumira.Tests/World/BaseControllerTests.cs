@@ -182,37 +182,72 @@ public class BaseControllerTests
     [InlineData(0.4f, 2)]
     [InlineData(0.6f, 3)]
     [InlineData(1f, 3)]
-    public void Bands_span_their_growth_ranges(float growth, int band)
+    public void Bands_are_reached_at_their_lower_bounds_and_stay_reached(float growth, int highest)
     {
         for (var b = -1; b <= 4; b++)
         {
-            Assert.Equal(b >= 0 && b == band, BaseController.InBand(b, growth));
+            Assert.Equal(b >= 0 && b <= highest, BaseController.BandReached(b, growth));
         }
     }
 
     [Fact]
-    public void A_banded_pass_shows_at_most_five_of_a_band_and_never_a_band_growth_has_left()
+    public void A_banded_pass_shows_at_most_five_of_each_band_and_a_band_growth_has_passed_still_comes()
     {
-        // Three band-0 elements, then twelve of band 1.
+        // Three band-0 elements, then twelve of band 1: growth is past band 0 from the first pass.
         int[] bands = [0, 0, 0, .. Enumerable.Repeat(1, 12)];
         var (scene, c, markers) = Banded(bands, maxStepCount: 5);
         c.setProgressGrow(0.3f);
         scene.Seconds(0.2f);
         c.setProgressGrow(0.3f); // taken in by the running pass
-        scene.Seconds(3);
-        Assert.Equal([3, 4, 5, 6, 7], c.Shown);
+        scene.Seconds(5);
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], c.Shown);
         Assert.False(c.corotineInProgress);
 
         c.setProgressGrow(0.3f);
-        scene.Seconds(3);
-        Assert.Equal([3, 4, 5, 6, 7, 8, 9, 10, 11, 12], c.Shown);
+        scene.Seconds(5);
+        Assert.Equal(Enumerable.Range(0, 13), c.Shown);
 
         c.setProgressGrow(0.3f);
-        scene.Seconds(3);
-        Assert.Equal(12, c.Shown.Count);
-        Assert.DoesNotContain(c.Shown, i => i < 3);
-        Assert.All(markers.Take(3), m => Assert.False(m.complete));
-        Assert.All(markers.Skip(3), m => Assert.True(m.complete));
+        scene.Seconds(5);
+        Assert.Equal(Enumerable.Range(0, 15), c.Shown);
+        Assert.All(markers, m => Assert.True(m.complete));
+    }
+
+    // Seven elements in each band; growth climbs through the bands, each pass left to finish.
+    [Theory]
+    [InlineData(24f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void Growth_through_the_four_bands_shows_five_of_each_reached_band_per_pass_a_step_apart(float fps)
+    {
+        int[] bands = [.. Enumerable.Range(0, 28).Select(i => i % 4)];
+        var (scene, c, _) = Banded(bands, maxStepCount: 5, randomis: true);
+        // (growth, elements of bands 0..3 shown so far once the pass has ended)
+        (float Growth, int[] Shown)[] steps =
+        [
+            (0.04f, [0, 0, 0, 0]),
+            (0.1f, [5, 0, 0, 0]),
+            (0.3f, [7, 5, 0, 0]),
+            (0.3f, [7, 7, 0, 0]),
+            (0.5f, [7, 7, 5, 0]),
+            (0.7f, [7, 7, 7, 5]),
+            (0.7f, [7, 7, 7, 7]),
+            (1f, [7, 7, 7, 7]),
+        ];
+        foreach (var (growth, shown) in steps)
+        {
+            var before = c.Shown.Count;
+            c.setProgressGrow(growth);
+            scene.Seconds(6f, fps);
+            Assert.False(c.corotineInProgress);
+            Assert.Equal(shown, Enumerable.Range(0, 4).Select(b => c.Shown.Count(i => bands[i] == b)));
+            // A pass shows one element at once, then one per step time, whatever the frame rate.
+            for (var k = before + 1; k < c.Shown.Count; k++)
+            {
+                Assert.InRange(c.ShownAt[k] - c.ShownAt[k - 1], c.stepTime - 0.001, c.stepTime + 1.001 / fps);
+            }
+        }
+        Assert.Equal(28, c.Shown.Distinct().Count());
     }
 
     [Fact]

@@ -36,8 +36,9 @@ static class ReefCameras
         new(CameraPath.Line(new(17, 3, -15), new(24, 5.5f, -21)), CameraPath.Line(new(12, 2.5f, -9), new(10, 2, -7))),
         // Gliding between the violet pillars and the heart.
         new(CameraPath.Line(new(-22, 2.5f, -10), new(-8, 2.8f, -3)), CameraPath.Line(new(-10, 1.5f, -2), new(4, 1.5f, 2))),
-        // A high circle looking down.
-        new(CameraPath.Orbit(Vector3.Zero, 14, 16, 200, 250), CameraPath.Fixed(new(0, 0, 0))),
+        // A high circle looking down on the heart: close enough that its corals fill the picture
+        // (from higher up the reef read as scattered pieces on a field of sand).
+        new(CameraPath.Orbit(Vector3.Zero, 11, 10, 200, 250), CameraPath.Fixed(new(0, 1, 0))),
     ];
 
     public static CameraController Build(Engine e, SceneObject parent, IReadOnlyList<ShowpieceShot> showpieces, ManualGrowingController growing) =>

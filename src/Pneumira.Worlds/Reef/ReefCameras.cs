@@ -34,8 +34,9 @@ static class ReefCameras
         new(CameraPath.Orbit(new(-12, 0, 8), 9, 3.5f, 120, 60), CameraPath.Fixed(new(-12, 2.5f, 8))),
         // Drawing back from the table tower.
         new(CameraPath.Line(new(17, 3, -15), new(24, 5.5f, -21)), CameraPath.Line(new(12, 2.5f, -9), new(10, 2, -7))),
-        // Gliding between the violet pillars and the heart.
-        new(CameraPath.Line(new(-22, 2.5f, -10), new(-8, 2.8f, -3)), CameraPath.Line(new(-10, 1.5f, -2), new(4, 1.5f, 2))),
+        // Gliding past the violet pillars towards the heart: beside and above them (the line
+        // through their middle put the camera inside their strands).
+        new(CameraPath.Line(new(-22, 4.2f, -13), new(-9, 4f, -8)), CameraPath.Line(new(-15, 1.5f, -5), new(2, 1.5f, 1))),
         // A high circle looking down on the heart: close enough that its corals fill the picture
         // (from higher up the reef read as scattered pieces on a field of sand).
         new(CameraPath.Orbit(Vector3.Zero, 11, 10, 200, 250), CameraPath.Fixed(new(0, 1, 0))),

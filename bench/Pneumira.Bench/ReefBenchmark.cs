@@ -95,7 +95,9 @@ public sealed class ReefBenchmark : IBenchmark
             var end = clock.Elapsed.TotalMilliseconds;
             if (shotsFolder is { Length: > 0 } && shot >= 0 && shotFrames == FramesPerShot / 2)
             {
-                new ScreenshotWriter(e.Log).Capture(Path.Combine(shotsFolder, $"{_world}-shot-{shot}.png"));
+                // Named by tour position and by the overview's place in the world's list of shots.
+                var cam = director is { randomCam.Length: > 0 } d ? d.randomCam[Math.Clamp(d.curCam, 0, d.randomCam.Length - 1)] : -1;
+                new ScreenshotWriter(e.Log).Capture(Path.Combine(shotsFolder, $"{_world}-shot-{shot}-overview-{cam}.png"));
             }
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             if (n >= Grow && director is not null)

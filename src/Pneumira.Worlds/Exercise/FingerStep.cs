@@ -54,7 +54,7 @@ public static class FingerStep
         heart.notFingerColor = Palette.Slate;
         heart.hasFingerText = "Finger detected. Keep it still while your pulse is found.";
         heart.hasFingerLocaleId = "calibration.finger.detected";
-        heart.hasFingerColor = Palette.CalmDeep;
+        heart.hasFingerColor = Palette.CalmText;
         heart.dashboardBackground = dashboard.Background;
         heart.optionsBtn1 = hud.OptionsButton;
         step.AddComponent<ShowHideController>().autohide = false;

@@ -16,6 +16,9 @@ public static class Palette
     /// <summary>The calm green deep enough to read as text on the white panel.</summary>
     public static readonly Color CalmDeep = Color.FromHex("#3E9A63");
 
+    /// <summary>The calm green for body text on the white panel: 6:1 on white (the deep green is 3.5:1).</summary>
+    public static readonly Color CalmText = Color.FromHex("#277045");
+
     /// <summary>Translucent slate behind light text on the world: dense enough that white text
     /// on it reads at 4.5:1 or more over the brightest sand.</summary>
     public static readonly Color Glass = Slate.WithAlpha(0.8f);

@@ -1,3 +1,4 @@
+using Pneumira.Desktop;
 using Pneumira.Host;
 using Pneumira.Host.Sensors;
 using Pneumira.Platform;
@@ -7,13 +8,18 @@ namespace Pneumira.Bench;
 
 /// <summary>
 /// The reef as the reef benchmarks run it: the whole scene with its exercise objects on the
-/// desktop host, a calm simulated person holding the finger on, seeded draws, and growth that
-/// runs without pauses once given. Another world's tour builds that world the same way.
+/// desktop host, a calm simulated person holding the finger on, seeded draws, the content cache
+/// of the data folder, and growth that runs without pauses once given. Another world's tour
+/// builds that world the same way.
 /// </summary>
 public static class GrowingReef
 {
     public static Engine Build(string world = "reef")
     {
+        // As the program does: composed sounds and painted pictures come from the data folder's
+        // content cache once a run of this build has made them.
+        ContentCache.Shared ??= ContentCache.Open(Path.Combine(DataPaths.Resolve(), GameSession.ContentCacheFolder),
+            [typeof(WorldScenes).Assembly, typeof(ContentCache).Assembly]);
         var engine = new Engine();
         WorldRandom.Of(engine).Seed(20261222);
         WorldScenes.RegisterAll(engine);

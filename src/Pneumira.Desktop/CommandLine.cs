@@ -37,6 +37,7 @@ public static class CommandLine
         root.Subcommands.Add(BuildSounds(output, error));
         root.Subcommands.Add(BuildBundles(output, error));
         root.Subcommands.Add(ExportCommand.Build(output, error));
+        root.Subcommands.Add(SensorsCommand.Build(output, error));
         root.Subcommands.Add(BuildAnalyze(output, error));
         return root;
     }
@@ -171,9 +172,18 @@ public static class CommandLine
             }
         });
 
+        var sensor = new Option<string?>("--sensor") { Description = "Take heart rate from a Bluetooth LE heart-rate sensor: ble (the first one found) or ble:ADDRESS.", HelpName = "ble|ble:ADDRESS" };
+        sensor.Validators.Add(r =>
+        {
+            if (TryGet<string?>(r, out var value) && value is not null && SensorChoice.Parse(value) is null)
+            {
+                r.AddError($"--sensor: '{value}' is not a sensor; give ble or ble:ADDRESS (six pairs of hex digits, AA:BB:CC:DD:EE:FF).");
+            }
+        });
+
         var play = new Command("play", "Run one breathing exercise.")
         {
-            world, minutes, platform, dev, headless, seconds, dataDir, fullscreen, window, screenshot, stopWhenShown, scenario, replay, loop, replayRate, seed, lang, fontScale, frameDelay,
+            world, minutes, platform, dev, headless, seconds, dataDir, fullscreen, window, screenshot, stopWhenShown, scenario, replay, loop, replayRate, seed, lang, fontScale, frameDelay, sensor,
         };
         play.Validators.Add(r =>
         {
@@ -198,6 +208,10 @@ public static class CommandLine
             else if (replaying && r.GetResult(scenario) is { Implicit: false })
             {
                 r.AddError("--scenario: a scenario steers the simulated person; it cannot go with --replay.");
+            }
+            else if (r.GetResult(sensor) is { Implicit: false } && (replaying || r.GetResult(scenario) is { Implicit: false } || r.GetResult(seed) is { Implicit: false }))
+            {
+                r.AddError("--sensor: a real sensor measures you; it cannot go with --replay, --scenario or --seed.");
             }
         });
         play.SetAction(parse =>
@@ -226,6 +240,7 @@ public static class CommandLine
                 Language = parse.GetValue(lang),
                 FontScale = parse.GetValue(fontScale),
                 FrameDelayMilliseconds = parse.GetValue(frameDelay),
+                Sensor = parse.GetValue(sensor) is { } choice ? SensorChoice.Parse(choice) : null,
             };
             return new GameSession(options, output, error).Run();
         });

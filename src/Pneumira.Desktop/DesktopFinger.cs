@@ -11,7 +11,7 @@ namespace Pneumira.Desktop;
 /// pulse graph and the calibration flow agree. Once the panel has what it asked for (its done
 /// step, play) the finger stays where it was, as a person keeps a finger on the camera, until F5
 /// or the panel's return asks again. Where the sensor decides (a scenario, a replay, a headless
-/// run) the finger is the sensor's, and the pointer stays free for the buttons.
+/// run, a Bluetooth sensor) the finger is the sensor's, and the pointer stays free for the buttons.
 /// </summary>
 public sealed class DesktopFinger
 {
@@ -55,7 +55,8 @@ public sealed class DesktopFinger
         }
         if (_sensorDecides)
         {
-            Held = _host.Detector.FingerPresent;
+            // What the host reports, so the flow and the finger text agree.
+            Held = _host.Pipeline.FingerPresent;
         }
         else
         {

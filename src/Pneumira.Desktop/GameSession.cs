@@ -113,10 +113,10 @@ public sealed class GameSession
     {
         try
         {
-            source = SensorSourceFactory.Create(_options, out person);
+            source = SensorSourceFactory.Create(_options, out person, line => _error.WriteLine("pneumira: " + line));
             return true;
         }
-        catch (Exception e) when (e is SensorFileException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SensorFileException or IOException or UnauthorizedAccessException or Pneumira.Host.Sensors.Ble.BleException)
         {
             _error.WriteLine($"pneumira: {e.Message}");
             source = null!;
@@ -184,7 +184,7 @@ public sealed class GameSession
     {
         var steering = person is null ? null : new PersonSteering(person);
         var following = person is null ? null : new GuideFollowing(person);
-        var sensorDecides = _options.Headless || _options.Scenario is not null || _options.Replay is not null;
+        var sensorDecides = _options.Headless || _options.Scenario is not null || _options.Replay is not null || _options.Sensor is not null;
         var finger = new DesktopFinger(host, person, sensorDecides);
         finger.Apply(engine);
         engine.FrameEnded += e =>
@@ -202,8 +202,14 @@ public sealed class GameSession
         // The whole exercise with its calibration and a margin, unless told otherwise.
         var limit = _options.Seconds ?? (_options.Minutes * 60f + 600f);
         float? endedAt = null;
+        // A real sensor measures in real time: its headless exercise keeps pace with the clock.
+        var pace = _options.Sensor is not null ? System.Diagnostics.Stopwatch.StartNew() : null;
         backend.RunUntil(() =>
         {
+            if (pace is not null && engine.Time.Time > pace.Elapsed.TotalSeconds)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(engine.Time.Time - pace.Elapsed.TotalSeconds));
+            }
             if (host.Report is not null)
             {
                 endedAt ??= engine.Time.Time;

@@ -50,6 +50,9 @@ public sealed record PlayOptions
 
     public float FontScale { get; init; } = 1f;
 
+    /// <summary>A real heart-rate sensor to take the pulse from, instead of the simulated person.</summary>
+    public SensorChoice? Sensor { get; init; }
+
     /// <summary>Milliseconds added to every window frame (a developer's test of slow frames).</summary>
     public int FrameDelayMilliseconds { get; init; }
 }

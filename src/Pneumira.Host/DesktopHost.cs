@@ -69,7 +69,8 @@ public sealed class DesktopHost : IHostApplication, IDisposable
     {
         if (seconds > 0)
         {
-            Source.Advance(seconds, Detector);
+            // A sensor that measures beats itself gives no wave to judge a finger by: its own contact decides.
+            Source.Advance(seconds, Source.MeasuresIntervals ? Pipeline : Detector);
         }
     }
 

@@ -13,4 +13,17 @@ public interface IPulseSink
     void Discontinuity()
     {
     }
+
+    /// <summary>
+    /// An interval a sensor measured itself (a chest strap's RR interval), ending at
+    /// <paramref name="time"/> seconds of the sink's signal; a sink that only reads the pulse wave ignores it.
+    /// </summary>
+    void PutInterval(double time, double seconds)
+    {
+    }
+
+    /// <summary>A beat was lost between the last interval given and the next: the next does not follow on.</summary>
+    void BreakIntervals()
+    {
+    }
 }

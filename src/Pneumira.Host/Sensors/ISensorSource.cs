@@ -21,6 +21,12 @@ public interface ISensorSource
     /// <summary>The signal comes from a body sensor rather than the camera.</summary>
     bool IsBodySensor { get; }
 
+    /// <summary>
+    /// The sensor measures the intervals between beats itself and hands them on as intervals (a
+    /// Bluetooth chest strap); its wave carries no pulse.
+    /// </summary>
+    bool MeasuresIntervals => false;
+
     /// <summary>Advances the source by <paramref name="seconds"/> and writes the samples of that span into <paramref name="sink"/>.</summary>
     void Advance(double seconds, IPulseSink sink);
 }

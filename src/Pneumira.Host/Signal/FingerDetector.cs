@@ -51,6 +51,13 @@ public sealed class FingerDetector : IPulseSink
         return FullThresholdPerfusion * t * t;
     }
 
+    // What is not the wave itself passes straight on.
+    public void Discontinuity() => _next.Discontinuity();
+
+    public void PutInterval(double time, double seconds) => _next.PutInterval(time, seconds);
+
+    public void BreakIntervals() => _next.BreakIntervals();
+
     public void Put(float value, bool fingerPresent, bool fingerMoving)
     {
         if (!fingerPresent || value <= MinimumLevel)

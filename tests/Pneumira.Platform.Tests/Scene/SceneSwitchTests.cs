@@ -76,13 +76,19 @@ public class SceneSwitchTests
         var frameThread = Environment.CurrentManagedThreadId;
         var runs = 0;
         var preparedOn = -1;
+        using var prepared = new ManualResetEventSlim();
         f.Engine.Scenes.Register("world", e => e.CreateObject("w"), () =>
         {
             Interlocked.Increment(ref runs);
             preparedOn = Environment.CurrentManagedThreadId;
+            prepared.Set();
         });
 
-        await f.Engine.Scenes.Prepare("world").WaitAsync(TimeSpan.FromSeconds(10));
+        // The frame thread blocks on the preparation's own signal (not on its task, which the
+        // runtime could run inline here, nor after an await, which frees this thread for it).
+        var preparing = f.Engine.Scenes.Prepare("world");
+        Assert.True(prepared.Wait(TimeSpan.FromSeconds(10)), "the preparation never ran");
+        await preparing.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.True(f.Engine.Scenes.Prepare("world").IsCompleted);
         Assert.True(f.Engine.Scenes.Prepare("unknown").IsCompleted);
         Assert.True(f.Engine.Scenes.Prepare(SceneRegistry.EmptySceneName).IsCompleted);

@@ -79,7 +79,8 @@ public class DynamicSkyTests
         Assert.Same(m, RenderSettings.Of(s.Engine).SkyDomeMaterial);
         s.Engine.Destroy(sky.SceneObject);
         s.Frames(1);
-        Assert.Null(DynamicSky._instance);
+        // The shared slot is the process's: a test running beside this one may have its own sky there.
+        Assert.NotSame(sky, DynamicSky._instance);
     }
 
     [Fact]

@@ -47,6 +47,8 @@ public sealed class ResolutionScaleWindowTests
         File.Delete(shot);
         var slowAfterStart = new List<float>();
         var slowAtStart = 0;
+        var slowFromThird = 0;
+        float? kAfterFirstFrames = null;
         float? firstLowered = null;
         string? shown = null;
         float? scaleAt60 = null;
@@ -54,6 +56,15 @@ public sealed class ResolutionScaleWindowTests
         engine.FrameEnded += e =>
         {
             frames++;
+            // The window's first frame, and the one that carries the held-up draw.
+            if (frames >= 3 && e.Time.DeltaTime > SwitchCameraController.SlowFrameSeconds)
+            {
+                slowFromThird++;
+            }
+            if (frames == 3)
+            {
+                kAfterFirstFrames = SwitchCameraController.k;
+            }
             // What the overlay shows, as Tab would show it.
             if (e.FindObjectOfType<Info>(includeInactive: true) is { debugMode: false } info && e.Time.Time > 0.5f)
             {
@@ -108,15 +119,10 @@ public sealed class ResolutionScaleWindowTests
         Assert.Equal(0, exit);
         Assert.NotNull(scaleAt60);
         Assert.Equal(Info.ScaleText(Info.NearestPercent(scaleAt60!.Value)), shown);
-        if (slowAfterStart.Count == 0)
-        {
-            // The frame rate held: neither the window's first frames nor the held-up one lowered it.
-            Assert.Equal(1f, scaleAt60.Value);
-        }
-        else
-        {
-            // A machine too busy to keep up: lower, by no more than the slow frames seen.
-            Assert.InRange(scaleAt60.Value, Math.Max(SwitchCameraController.MinimumScale, 1f - 0.1f * slowAfterStart.Count) - 1e-4f, 1f);
-        }
+        // The held-up frame and the window's first frames never lower it; frames a few seconds on
+        // may, when the machine is too busy to keep up. Each later slow frame lowers it by a tenth
+        // at the most, so where none came it stays at 100 %.
+        Assert.Equal(1f, kAfterFirstFrames!.Value);
+        Assert.InRange(scaleAt60.Value, Math.Max(SwitchCameraController.MinimumScale, 1f - 0.1f * slowFromThird) - 1e-4f, 1f);
     }
 }

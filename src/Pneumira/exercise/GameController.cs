@@ -377,9 +377,11 @@ public sealed class GameController : Behaviour
         yield return null;
     }
 
+    bool _closing;
+
     public void EndGame()
     {
-        if (_curState == GameState.Complete)
+        if (_curState == GameState.Complete || _closing)
         {
             return;
         }
@@ -395,6 +397,13 @@ public sealed class GameController : Behaviour
 
     public void CloseGame()
     {
+        // One end per exercise: a second press while the panel fades in, or a close after the
+        // exercise has ended by itself, would report it to the host again.
+        if (_closing || _curState == GameState.Complete)
+        {
+            return;
+        }
+        _closing = true;
         ShowEndPanel(() =>
         {
             DetachConsole();

@@ -50,7 +50,48 @@ public sealed class SpaceStepsController : BaseController
         base.Reset();
         _activated = false;
         StopAllSequences();
+        _onCrossfade = false;
         Content?.SetActive(false);
+        // An overview the tour left on would go on drawing this scene over the next one.
+        SwitchOffOverviews();
+    }
+
+    /// <summary>The camera this scene shows now: the tour's camera, or its own.</summary>
+    public Camera? OnScreen => _current ?? sceneCamera;
+
+    /// <summary>A reward takes the screen: the tour stops where it is and waits.</summary>
+    public void PauseTour()
+    {
+        StopAllSequences();
+        _onCrossfade = false;
+        _ended = true;
+    }
+
+    /// <summary>
+    /// The picture is back on this scene's own camera after a reward: the tour starts again
+    /// after <see cref="growTime"/>, as when the scene first showed.
+    /// </summary>
+    public void ResumeAfterReveal()
+    {
+        if (!_activated)
+        {
+            return;
+        }
+        if (_current is not null && _current != sceneCamera)
+        {
+            _current.SceneObject.SetActive(false);
+        }
+        _current = sceneCamera;
+        _time = 0f;
+        _ended = false;
+    }
+
+    void SwitchOffOverviews()
+    {
+        foreach (var camera in overviews)
+        {
+            camera?.SceneObject.SetActive(false);
+        }
     }
 
     SceneObject? Content => Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject : null;
@@ -59,10 +100,6 @@ public sealed class SpaceStepsController : BaseController
     {
         base.Start();
         Reset();
-        foreach (var camera in overviews)
-        {
-            camera?.SceneObject.SetActive(false);
-        }
     }
 
     protected override void Update()

@@ -6,7 +6,7 @@ namespace Pneumira.Worlds.Space;
 
 /// <summary>
 /// Outer space and its three scenes of their own (meteor shower, big bang, solar system birth):
-/// A minor drones, one voice for all four. Their scenes are still to come.
+/// A minor drones, one voice for all four, each scene a chain of steps from sparse to rich.
 /// </summary>
 public sealed class SpaceContent(string key, string sceneName, string displayName) : WorldContent
 {
@@ -21,8 +21,6 @@ public sealed class SpaceContent(string key, string sceneName, string displayNam
 
     public override string DisplayName => displayName;
 
-    public override bool Built => false;
-
     internal override EffectStyle Effects => s_effects;
 
     internal override AmbienceStyle Bed => s_bed;
@@ -31,5 +29,5 @@ public sealed class SpaceContent(string key, string sceneName, string displayNam
 
     public override Sprite Icon => Icons.World(Key, Color.FromHex("#C9B8FF"), Palette.Exhale, Icons.Planet);
 
-    public override WorldScene BuildScene(Engine e) => throw new NotSupportedException($"The scene of '{key}' is not built yet.");
+    public override WorldScene BuildScene(Engine e) => SpaceScene.Build(e, this);
 }

@@ -4,7 +4,7 @@ using Pneumira.Worlds;
 namespace Pneumira.Tests;
 
 /// <summary>
-/// The reef's world scene exactly as the program registers and builds it (the shared exercise
+/// A world's scene (the reef unless told) exactly as the program registers and builds it (the shared exercise
 /// rig with its music tracks and players, cue sources and sounds, the world's own rewards
 /// scheduler), headless on a scripted host. As in a headless run of the program, the pointer
 /// button follows the host's finger, so calibration passes by itself.
@@ -13,7 +13,7 @@ public sealed class ShippedExercise
 {
     public const string World = "reef";
 
-    public ShippedExercise(string gameInfo = "1/0/2/0/0", Action<ScriptedHost>? setUp = null)
+    public ShippedExercise(string gameInfo = "1/0/2/0/0", Action<ScriptedHost>? setUp = null, string world = World)
     {
         Host = new ScriptedHost { GameInfo = gameInfo, BeatRate = 6800, StressLevel = 3000 };
         setUp?.Invoke(Host);
@@ -23,7 +23,7 @@ public sealed class ShippedExercise
         HostBinding.Install(Engine, new ScriptedHostProvider(Host));
         WorldScenes.RegisterAll(Engine);
         Engine.FrameStarting += e => e.Input.SetPointer(Host.FingerDetect);
-        Engine.LoadSceneNow(WorldCatalog.Find(World)!.SceneName);
+        Engine.LoadSceneNow(WorldCatalog.Find(world)!.SceneName);
         Backend.RunFrames(1);
     }
 

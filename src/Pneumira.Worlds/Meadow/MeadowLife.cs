@@ -144,7 +144,7 @@ static class MeadowLife
             Still(e, root, "Shrub " + i, shrubs[i % 2], p, rnd.Range(0, 360), new Vector3(rnd.Range(0.8f, 1.5f)), materials.Tree);
         }
         var stones = new[] { MeadowMeshes.Stone(1), MeadowMeshes.Stone(2) };
-        foreach (var (p, i) in Placement.Scatter(ref rnd, Vector2.Zero, 4, 30, 12, 4f, MeadowTerrain.Height, taken).Select((p, i) => (p, i)))
+        foreach (var (p, i) in Placement.Scatter(ref rnd, Vector2.Zero, 4, 30, 12, 2f, MeadowTerrain.Height, taken, tries: 40).Select((p, i) => (p, i)))
         {
             var s = rnd.Range(0.3f, 0.8f);
             Still(e, root, "Rock " + i, stones[i % 2], p + new Vector3(0, s * 0.15f, 0), rnd.Range(0, 360), new Vector3(s * 1.3f, s * 0.7f, s), materials.Stone);

@@ -50,13 +50,23 @@ static class MeadowMeshes
 
     public enum Flower { ForgetMeNot, ClarySage, Poppy, Daisy }
 
-    /// <summary>A clump of one kind of flower on green stems.</summary>
+    /// <summary>A clump of one kind of flower on green stems; seen small, the same clump with its first three flowers only.</summary>
     public static Mesh FlowerClump(Flower kind, int seed, int count)
+    {
+        var clump = Clump(kind, seed, count);
+        if (count > 3)
+        {
+            clump.Far = Clump(kind, seed, 3);
+        }
+        return clump;
+    }
+
+    static Mesh Clump(Flower kind, int seed, int count)
     {
         var rnd = new SeededRandom(seed);
         var parts = new List<(Mesh, Matrix4x4)>();
         var stem = Tint(MeshBuilder.Cylinder(0.018f, 0.012f, 1f, 4, caps: false), MeadowPalette.Leaf);
-        var leaf = Tint(MeshBuilder.FlatShaded(MeshBuilder.Sphere(0.5f, 5, 2)), MeadowPalette.LeafLight);
+        var leaf = Tint(MeshBuilder.FlatShaded(MeshBuilder.Sphere(0.5f, 4, 2)), MeadowPalette.LeafLight);
         for (var i = 0; i < count; i++)
         {
             var a = rnd.Range(0, MathF.Tau);
@@ -73,7 +83,7 @@ static class MeadowMeshes
                     // A spike of small violet whorls, paler towards the tip.
                     for (var k = 0; k < 5; k++)
                     {
-                        var whorl = Tint(MeshBuilder.FlatShaded(MeshBuilder.Sphere(0.045f - k * 0.005f, 5, 3)), Color.Lerp(MeadowPalette.Sage, Color.FromHex("#E4D8F6"), k / 6f));
+                        var whorl = Tint(MeshBuilder.FlatShaded(MeshBuilder.Sphere(0.045f - k * 0.005f, 4, 2)), Color.Lerp(MeadowPalette.Sage, Color.FromHex("#E4D8F6"), k / 6f));
                         parts.Add((whorl, At(top + new Vector3(0, -0.2f + k * 0.06f, 0), new Vector3(1.2f, 0.9f, 1.2f), yaw)));
                     }
                     break;

@@ -4,7 +4,7 @@ using Pneumira.Worlds.Sounds;
 
 namespace Pneumira.Worlds.Tropicana;
 
-/// <summary>The tropical beach: F major with marimba and plucks. Its scene is still to come.</summary>
+/// <summary>The tropical beach: F major with marimba and plucks, a palm for its picture.</summary>
 public sealed class TropicanaContent : WorldContent
 {
     public override string Key => "tropicana";
@@ -13,8 +13,6 @@ public sealed class TropicanaContent : WorldContent
 
     public override string DisplayName => "Tropical beach";
 
-    public override bool Built => false;
-
     internal override EffectStyle Effects { get; } = new("beach", 65, [0, 2, 4, 5, 7, 9, 11], [1, 0.3, 0.15], 3.93, 0.7, 53);
 
     // Surf breaking with the breath.
@@ -22,7 +20,7 @@ public sealed class TropicanaContent : WorldContent
 
     internal override MusicComposer Composer() => new BeachComposer();
 
-    public override Sprite Icon => Icons.World(Key, Color.FromHex("#C9B8FF"), Palette.Exhale, Icons.Planet);
+    public override Sprite Icon => Icons.World(Key, Color.FromHex("#F6D58E"), Color.FromHex("#1FAFD2"), TropicanaIcons.PalmIsland);
 
-    public override WorldScene BuildScene(Engine e) => throw new NotSupportedException("The tropical beach's scene is not built yet.");
+    public override WorldScene BuildScene(Engine e) => TropicanaScene.Build(e, this);
 }

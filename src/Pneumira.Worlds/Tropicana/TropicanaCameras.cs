@@ -30,8 +30,8 @@ static class TropicanaCameras
         new(CameraPath.Line(new(-4, 2f, 12), new(2, 2.2f, 10)), CameraPath.Line(new(12, 3f, -34), new(14, 3f, -34))),
         // Round the west point and its grove.
         new(CameraPath.Orbit(new(-22, 0, 2), 14, 5f, 60, 120), CameraPath.Fixed(new(-22, 4f, 2))),
-        // Through the flowers behind the beach.
-        new(CameraPath.Line(new(-12, 2f, 17), new(10, 2f, 19)), CameraPath.Line(new(-6, 1f, 24), new(14, 1f, 24))),
+        // Along the flowers behind the beach, looking down over them to the bay.
+        new(CameraPath.Line(TropicanaTerrain.On(-12, 24, 4.5f), TropicanaTerrain.On(10, 25, 4.5f)), CameraPath.Line(new(-4, 0.5f, 4), new(6, 0.5f, 2))),
         // Looking back at the island from the bay's mouth.
         new(CameraPath.Line(new(6, 3.5f, -40), new(-6, 4f, -38)), CameraPath.Line(new(0, 4f, 20), new(0, 5f, 24))),
         // Round the tall palm of the east point, over the rocks.

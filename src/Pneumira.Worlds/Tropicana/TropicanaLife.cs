@@ -41,7 +41,7 @@ static class TropicanaLife
         new("Shells", 0.4f, 34, TropicanaTerrain.ShoreRadius + 1, TropicanaTerrain.IslandRadius - 2, 1.6f, i => s_shells[i % 2], m => m.Creature, TropicanaClips.Pop, 0.12f, 0.22f, i => i % 3 == 2 ? 1 : 0),
         new("Beach grass", 0.5f, 40, TropicanaTerrain.IslandRadius - 6, TropicanaTerrain.IslandRadius + 8, 1.8f, i => s_grass[i % 2], m => m.Plant, TropicanaClips.Sprout, 1f, 1.6f, i => i % 2, Sway: 6f),
         new("Palms", 2.5f, 26, TropicanaTerrain.ShoreRadius + 6, 52, 5.5f, i => PalmMeshes[i % 3], m => m.Palm, TropicanaClips.PalmGrows, 0.85f, 1.2f, i => 1 + i % 3, Sway: 1.5f, Sprouts: true),
-        new("Flowering bushes", 0.8f, 44, TropicanaTerrain.IslandRadius - 2, 50, 2.6f, i => BushMeshes[i % 4], m => m.Plant, TropicanaClips.Bloom, 0.8f, 1.4f, i => 1 + i % 3, Sway: 2f),
+        new("Flowering bushes", 0.8f, 44, TropicanaTerrain.IslandRadius - 2, 50, 2.6f, i => BushMeshes[i % 4], m => m.Plant, TropicanaClips.Bloom, 0.6f, 1f, i => 1 + i % 3, Sway: 2f),
         new("Crabs", 0.6f, 12, TropicanaTerrain.ShoreRadius + 1, TropicanaTerrain.ShoreRadius + 8, 2.5f, _ => s_crab.Value, m => m.Creature, TropicanaClips.Pop, 0.7f, 1f, i => 2 + i % 2, Scuttles: true),
     ];
 

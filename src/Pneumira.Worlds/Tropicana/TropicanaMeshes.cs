@@ -107,8 +107,8 @@ static class TropicanaMeshes
             var p = new Vector3(MathF.Cos(a) * size * 0.5f * (1.1f - up * 0.4f), size * (0.4f + up * 0.45f), MathF.Sin(a) * size * 0.5f * (1.1f - up * 0.4f));
             var out_ = Vector3.Normalize(p - new Vector3(0, size * 0.35f, 0));
             var pitch = MathF.Acos(Math.Clamp(out_.Y, -1, 1));
-            parts.Add((petal, At(p, new Vector3(size * 0.28f, size * 0.2f, size * 0.28f), MathF.Atan2(out_.X, out_.Z), pitch)));
-            parts.Add((heart, At(p + out_ * size * 0.04f, size * 0.07f)));
+            parts.Add((petal, At(p, new Vector3(size * 0.17f, size * 0.12f, size * 0.17f), MathF.Atan2(out_.X, out_.Z), pitch)));
+            parts.Add((heart, At(p + out_ * size * 0.03f, size * 0.045f)));
         }
         return MeshBuilder.Combine(parts, "Flower bush " + seed);
     }

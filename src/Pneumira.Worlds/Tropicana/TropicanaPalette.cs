@@ -35,7 +35,7 @@ static class TropicanaPalette
     public static readonly Color Amber = Color.FromHex("#F29A3A");
     public static readonly Color Sun = new(1f, 0.96f, 0.86f);
     public static readonly Color Fog = new(0.78f, 0.9f, 0.95f);
-    public static readonly Color StressFog = new(0.64f, 0.68f, 0.66f);
+    public static readonly Color StressFog = new(0.6f, 0.62f, 0.6f);
     public static readonly Color Ambient = new(0.55f, 0.6f, 0.62f);
     public static readonly Color GroundGalleon = new(1f, 0.78f, 0.55f);
 }

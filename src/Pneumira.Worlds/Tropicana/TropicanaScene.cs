@@ -66,9 +66,9 @@ public static class TropicanaScene
 
         var weather = SkyRig.Build(e, root, sun);
         weather.positiveLightIntensity = 1.25f;
-        weather.negativeLightIntensity = 0.75f;
+        weather.negativeLightIntensity = 0.6f;
         weather.positiveFogDensity = 0.006f;
-        weather.negativeFogDensity = 0.016f;
+        weather.negativeFogDensity = 0.03f;
         weather.positiveFogColor = TropicanaPalette.Fog;
         weather.negativeFogColor = TropicanaPalette.StressFog;
         weather.normalAmbient = Color.White;

@@ -20,7 +20,7 @@ public sealed class MeadowContent : WorldContent
 
     internal override MusicComposer Composer() => new MeadowComposer();
 
-    public override Sprite Icon => Icons.World(Key, Color.FromHex("#B8E986"), Palette.Calm, Icons.Coral);
+    public override Sprite Icon => Icons.World(Key, Color.FromHex("#B8E986"), Palette.Calm, MeadowIcons.Flower);
 
     public override WorldScene BuildScene(Engine e) => MeadowScene.Build(e, this);
 }

@@ -65,4 +65,18 @@ static class MeadowIcons
             Capsule(p, hub + new Vector2(-0.5f, 0.5f), hub + new Vector2(0.5f, -0.5f), 0.06f),
             Capsule(p, hub + new Vector2(0.5f, 0.5f), hub + new Vector2(-0.5f, -0.5f), 0.06f));
     }
+
+    /// <summary>The meadow's own picture on the HUD: a daisy on its stem with a leaf.</summary>
+    public static float Flower(Vector2 p)
+    {
+        var head = new Vector2(0, 0.28f);
+        var d = Union(Capsule(p, new(0, -0.85f), head, 0.07f), Ellipse(p, new(0.25f, -0.45f), new(0.24f, 0.09f)), Ellipse(p, head, new(0.17f, 0.17f)));
+        for (var k = 0; k < 6; k++)
+        {
+            var a = k * MathF.Tau / 6 + 0.3f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            d = MathF.Min(d, Capsule(p, head + dir * 0.2f, head + dir * 0.5f, 0.11f));
+        }
+        return d;
+    }
 }

@@ -73,7 +73,7 @@ sealed class AudioExchange
                     c.Generation = s.Generation;
                     c.Version = s.Version;
                     c.Clip = s.Clip;
-                    c.Volume = s.Volume;
+                    c.Volume = s.EffectiveVolume;
                     c.Loop = s.Loop;
                     c.Mute = s.Mute;
                     c.State = s.State;

@@ -11,6 +11,7 @@ public sealed class AudioSource : Behaviour
 {
     AudioClip? _clip;
     float _volume = 1f;
+    float _duck = 1f;
     bool _loop;
     bool _mute;
     AudioMixer? _mixer;
@@ -58,6 +59,27 @@ public sealed class AudioSource : Behaviour
             }
         }
     }
+
+    /// <summary>
+    /// 0..1, a second gain on top of <see cref="Volume"/>, for lowering a source under another
+    /// (music under a spoken or sounded cue) without touching the volume its owner sets.
+    /// </summary>
+    public float Duck
+    {
+        get => _duck;
+        set
+        {
+            var v = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            if (v != _duck)
+            {
+                _duck = v;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>The gain the mixer applies: the volume, lowered by the duck.</summary>
+    internal float EffectiveVolume => _volume * _duck;
 
     public bool Loop
     {

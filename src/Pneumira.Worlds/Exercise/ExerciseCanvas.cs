@@ -40,7 +40,7 @@ public static class ExerciseCanvas
         var calibration = CalibrationPanel.Build(e, calibrationLayer, hud, dashboard, cues.Pneumira);
         cues.Breathe.sidesHint = BreathingCues.BuildSideMarkers(e, sidesLayer);
 
-        var options = OptionsDialog.Build(e, canvas, hud, cues.Breathe, cues.CueSource);
+        var options = OptionsDialog.Build(e, canvas, hud, cues.Breathe, cues.CueSource, info);
         var endPanel = EndPanel.Build(e, canvas);
         var sensorSettings = SensorSettingsPanel.Build(e, canvas);
 

@@ -5,14 +5,14 @@ namespace Pneumira.Worlds.Exercise;
 
 /// <summary>
 /// The options dialog: the HUD's gear button is the dialog's toggle; open, a dimming fader covers
-/// the screen (a tap on it closes the dialog), the white pane with its four switches sits in the
+/// the screen (a tap on it closes the dialog), the white pane with its five switches sits in the
 /// middle and a tapping hand under it shows that a tap beside the pane closes it.
 /// </summary>
 public static class OptionsDialog
 {
-    public static readonly Vector2 PaneSize = new(720, 560);
+    public static readonly Vector2 PaneSize = new(720, 656);
 
-    public static UIOptionsDialog Build(Engine e, SceneObject canvas, HudParts hud, BreatheScript breathe, AudioSource cueSource)
+    public static UIOptionsDialog Build(Engine e, SceneObject canvas, HudParts hud, BreatheScript breathe, AudioSource cueSource, WorldContent info)
     {
         var dialogObject = hud.OptionsObject;
         dialogObject.AddComponent<Toggle>();
@@ -37,6 +37,8 @@ public static class OptionsDialog
         dialog.audioCues = Row(e, card, "AudioCues", "Audio cues", "options.audio_cues", 1);
         dialog.peripherialCues = Row(e, card, "PeripheralCues", "Peripheral cues", "options.peripheral_cues", 2);
         dialog.lockDashboard = Row(e, card, "LockDashboard", "Lock dashboard", "options.lock_dashboard", 3);
+        dialog.eyesClosed = Row(e, card, "EyesClosed", "Eyes closed", "options.eyes_closed", 4);
+        dialog.eyesClosedMode = EyesClosed(dialogObject, cueSource, sounds, info);
         dialog.dialogPane = paneImage;
         pane.SetActive(false);
 
@@ -45,6 +47,21 @@ public static class OptionsDialog
         tapping.SetActive(false);
         dialog.tapping = tapping;
         return dialog;
+    }
+
+    /// <summary>
+    /// The eyes-closed mode beside the dialog, with its own source for the chimes; like the cues,
+    /// the chimes are never muted by the music option.
+    /// </summary>
+    static EyesClosedMode EyesClosed(SceneObject dialogObject, AudioSource cueSource, SoundController sounds, WorldContent info)
+    {
+        var mode = dialogObject.AddComponent<EyesClosedMode>();
+        mode.cueSource = cueSource;
+        mode.chimeSource = dialogObject.AddComponent<AudioSource>();
+        mode.lastCycleChime = Sounds.SoundLibrary.Shared.Clip(info, "chime_last");
+        mode.endChime = Sounds.SoundLibrary.Shared.Clip(info, "chime_end");
+        sounds.audioCues.Add(mode.chimeSource);
+        return mode;
     }
 
     /// <summary>One option: the whole row takes the tap; the green switch shows over the grey one while on.</summary>
@@ -56,7 +73,7 @@ public static class OptionsDialog
         UiKit.Label(UiKit.Node(e, "Label", row, UiKit.Left, Vector2.Zero, new Vector2(470, 60), UiKit.Left), english, id, TypeScale.Body, Palette.Slate, TextAnchor.MiddleLeft);
         UiKit.Picture(UiKit.Node(e, "Off", row, UiKit.Right, Vector2.Zero, new Vector2(96, 52), UiKit.Right), Shapes.Switch(false), Color.White);
         var on = UiKit.Picture(UiKit.Node(e, "On", row, UiKit.Right, Vector2.Zero, new Vector2(96, 52), UiKit.Right), Shapes.Switch(true), Color.White);
-        if (index < 3)
+        if (index < 4)
         {
             UiKit.Picture(UiKit.Node(e, "Rule", row, UiKit.Bottom, new Vector2(0, -6), new Vector2(600, 2)), null, Palette.Track);
         }

@@ -33,6 +33,16 @@ static class EffectComposer
             .Tone(0.55, 1.4, s.Hz(2, -1), s.Hz(2, -1), s.Harmonics, 0.1, 0.8, 0.5)
             .Finish(EffectRmsDbfs, PeakDbfs),
         "done" => Done(s),
+        // Eyes closed: a soft two-bell chime for the last breathing cycle, a settling three-bell one at the end.
+        "chime_last" => new EffectBuilder(2.6, s.Seed + 6)
+            .Bell(0, s.Hz(4, 1), s.BellDecay * 0.9, s.BellRatio, 0.4)
+            .Bell(0.3, s.Hz(7, 1), s.BellDecay * 0.9, s.BellRatio, 0.35)
+            .Finish(EffectRmsDbfs - 2, PeakDbfs),
+        "chime_end" => new EffectBuilder(3.4, s.Seed + 7)
+            .Bell(0, s.Hz(7, 1), s.BellDecay, s.BellRatio, 0.35)
+            .Bell(0.45, s.Hz(4, 1), s.BellDecay, s.BellRatio, 0.35)
+            .Bell(0.9, s.Hz(0, 1), s.BellDecay * 1.2, s.BellRatio, 0.4)
+            .Finish(EffectRmsDbfs - 2, PeakDbfs),
         "chest" => Chest(s),
         _ when name.StartsWith("reward_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(7), out var i) && i is >= 0 and < 7 => Reward(s, i),
         _ => throw new ArgumentException($"No sound named '{name}'.", nameof(name)),

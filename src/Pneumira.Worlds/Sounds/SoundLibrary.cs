@@ -16,7 +16,7 @@ public sealed class SoundLibrary
     public static IReadOnlyList<string> Worlds => WorldCatalog.All.Select(w => w.SoundWorld).Distinct().ToList();
 
     public static readonly IReadOnlyList<string> EffectNames =
-        ["inhale", "exhale", "low_stress", "high_stress", "done", "reward_0", "reward_1", "reward_2", "reward_3", "reward_4", "reward_5", "reward_6", "chest"];
+        ["inhale", "exhale", "low_stress", "high_stress", "done", "reward_0", "reward_1", "reward_2", "reward_3", "reward_4", "reward_5", "reward_6", "chest", "chime_last", "chime_end"];
 
     public const int MusicLevels = 11;
 

@@ -15,12 +15,17 @@ public sealed class UIOptionsDialog : Behaviour
     public const string KEY_PERIFERIAL = "options_periferial";
     public const string KEY_DASHBOARD = "options_dashboard";
 
+    /// <summary>Breathing with the eyes closed (cue sounds always on, music ducked under them, chimes); off by default.</summary>
+    public const string KEY_EYES_CLOSED = "options_eyes_closed";
+
     public Toggle? dialogToggle;
     public Image? dialogPane;
     public Toggle? dynamicMusic;
     public Toggle? audioCues;
     public Toggle? peripherialCues;
     public Toggle? lockDashboard;
+    public Toggle? eyesClosed;
+    public EyesClosedMode? eyesClosedMode;
     public BreatheScript? breathGuide;
     public SceneObject? tapping;
     public Button? fader;
@@ -32,6 +37,7 @@ public sealed class UIOptionsDialog : Behaviour
     bool _music = true;
     bool _periferial = true;
     bool _dashboardLocked;
+    bool _eyesClosed;
 
     sealed class Shared
     {
@@ -69,22 +75,25 @@ public sealed class UIOptionsDialog : Behaviour
         StoreDefault(KEY_AUDIO_CUES, 0);
         StoreDefault(KEY_PERIFERIAL, 1);
         StoreDefault(KEY_DASHBOARD, 0);
+        StoreDefault(KEY_EYES_CLOSED, 0);
 
         _music = prefs.GetInt(KEY_MUSIC) > 0;
         IsAudioCues = prefs.GetInt(KEY_AUDIO_CUES) > 0;
         _periferial = prefs.GetInt(KEY_PERIFERIAL) > 0;
         _dashboardLocked = prefs.GetInt(KEY_DASHBOARD) > 0;
+        _eyesClosed = prefs.GetInt(KEY_EYES_CLOSED) > 0;
         // Without notifying: the options are applied below, once each and in their own order.
         dynamicMusic?.SetIsOnWithoutNotify(_music);
         audioCues?.SetIsOnWithoutNotify(IsAudioCues);
         peripherialCues?.SetIsOnWithoutNotify(_periferial);
         lockDashboard?.SetIsOnWithoutNotify(_dashboardLocked);
+        eyesClosed?.SetIsOnWithoutNotify(_eyesClosed);
 
         Bind();
 
         OnDynamicMusicChange();
         OnPeripherialCuesChange();
-        OnAudioCuesChange();
+        OnEyesClosedChange();
         OnLockDashboardChange();
 
         void StoreDefault(string key, int value)
@@ -123,6 +132,10 @@ public sealed class UIOptionsDialog : Behaviour
         {
             lockDashboard.OnValueChanged += _ => OnLockDashboardChange();
         }
+        if (eyesClosed is not null)
+        {
+            eyesClosed.OnValueChanged += _ => OnEyesClosedChange();
+        }
     }
 
     public void OnDynamicMusicChange()
@@ -137,9 +150,22 @@ public sealed class UIOptionsDialog : Behaviour
         IsAudioCues = audioCues?.IsOn ?? IsAudioCues;
         if (breathGuide is not null)
         {
-            breathGuide.IsAudioCues = IsAudioCues;
+            // With the eyes closed the sounds are the guide, whatever the audio-cue option says.
+            breathGuide.IsAudioCues = IsAudioCues || _eyesClosed;
         }
         Store(KEY_AUDIO_CUES, IsAudioCues);
+    }
+
+    /// <summary>Applies the eyes-closed option: the mode, and the cue sounds it keeps on (the audio-cue option is re-applied).</summary>
+    public void OnEyesClosedChange()
+    {
+        _eyesClosed = eyesClosed?.IsOn ?? _eyesClosed;
+        if (eyesClosedMode is not null)
+        {
+            eyesClosedMode.On = _eyesClosed;
+        }
+        Store(KEY_EYES_CLOSED, _eyesClosed);
+        OnAudioCuesChange();
     }
 
     public void OnPeripherialCuesChange()

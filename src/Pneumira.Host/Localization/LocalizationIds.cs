@@ -35,6 +35,7 @@ public static class LocalizationIds
     public const string OptionsAudioCues = "options.audio_cues";
     public const string OptionsPeripheralCues = "options.peripheral_cues";
     public const string OptionsLockDashboard = "options.lock_dashboard";
+    public const string OptionsEyesClosed = "options.eyes_closed";
 
     public const string SensorTitle = "sensor.title";
     public const string SensorDetect = "sensor.detect";

@@ -37,12 +37,12 @@ static class EffectComposer
         "chime_last" => new EffectBuilder(2.6, s.Seed + 6)
             .Bell(0, s.Hz(4, 1), s.BellDecay * 0.9, s.BellRatio, 0.4)
             .Bell(0.3, s.Hz(7, 1), s.BellDecay * 0.9, s.BellRatio, 0.35)
-            .Finish(EffectRmsDbfs - 2, PeakDbfs),
+            .Finish(EffectRmsDbfs, PeakDbfs),
         "chime_end" => new EffectBuilder(3.4, s.Seed + 7)
             .Bell(0, s.Hz(7, 1), s.BellDecay, s.BellRatio, 0.35)
             .Bell(0.45, s.Hz(4, 1), s.BellDecay, s.BellRatio, 0.35)
             .Bell(0.9, s.Hz(0, 1), s.BellDecay * 1.2, s.BellRatio, 0.4)
-            .Finish(EffectRmsDbfs - 2, PeakDbfs),
+            .Finish(EffectRmsDbfs, PeakDbfs),
         "chest" => Chest(s),
         _ when name.StartsWith("reward_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(7), out var i) && i is >= 0 and < 7 => Reward(s, i),
         _ => throw new ArgumentException($"No sound named '{name}'.", nameof(name)),

@@ -230,7 +230,7 @@ public sealed class SoundContentTests
         {
             var progress = new StringWriter();
             var levels = SoundExporter.Export(dir, progress, musicSeconds: 1);
-            Assert.Equal(5 * (13 + 1 + 11), levels.Count);
+            Assert.Equal(5 * (SoundLibrary.EffectNames.Count + 1 + 11), levels.Count);
             var files = Directory.GetFiles(dir, "*.wav", SearchOption.AllDirectories);
             Assert.Equal(levels.Count, files.Length);
             var log = new EngineLog();

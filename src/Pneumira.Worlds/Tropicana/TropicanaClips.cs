@@ -1,4 +1,5 @@
 using Pneumira.Platform;
+using Pneumira.Worlds.Kit;
 
 namespace Pneumira.Worlds.Tropicana;
 
@@ -6,16 +7,16 @@ namespace Pneumira.Worlds.Tropicana;
 static class TropicanaClips
 {
     // A plant pushes up out of the sand with a little overshoot.
-    static readonly Lazy<AnimationClip> s_sprout = new(() => Scale("Sprout", 2.5f, (0, 0.01f), (0.1f, 0.3f), (1.8f, 1.05f), (2.5f, 1f), (0, 0.01f), (0.1f, 0.05f), (1.6f, 1.1f), (2.5f, 1f)));
+    static readonly Lazy<AnimationClip> s_sprout = new(() => ScaleClip.Grow("Sprout", 2.5f, (0, 0.01f), (0.1f, 0.3f), (1.8f, 1.05f), (2.5f, 1f), (0, 0.01f), (0.1f, 0.05f), (1.6f, 1.1f), (2.5f, 1f)));
 
     // A bush rises first, then spreads and opens its flowers.
-    static readonly Lazy<AnimationClip> s_bloom = new(() => Scale("Bloom", 3.5f, (0, 0.01f), (0.1f, 0.05f), (1.5f, 0.4f), (2.8f, 1.12f), (3.5f, 1f), (0, 0.01f), (0.1f, 0.05f), (1.4f, 1.05f), (2.4f, 1f), (3.5f, 1f)));
+    static readonly Lazy<AnimationClip> s_bloom = new(() => ScaleClip.Grow("Bloom", 3.5f, (0, 0.01f), (0.1f, 0.05f), (1.5f, 0.4f), (2.8f, 1.12f), (3.5f, 1f), (0, 0.01f), (0.1f, 0.05f), (1.4f, 1.05f), (2.4f, 1f), (3.5f, 1f)));
 
     // A palm from its sprout up to its full height, slowly.
-    static readonly Lazy<AnimationClip> s_palm = new(() => Scale("Palm grows", 8f, (0, 0.05f), (0.1f, 0.12f), (6.5f, 1.03f), (8f, 1f), (0, 0.02f), (0.1f, 0.08f), (6.8f, 1.04f), (8f, 1f)));
+    static readonly Lazy<AnimationClip> s_palm = new(() => ScaleClip.Grow("Palm grows", 8f, (0, 0.05f), (0.1f, 0.12f), (6.5f, 1.03f), (8f, 1f), (0, 0.02f), (0.1f, 0.08f), (6.8f, 1.04f), (8f, 1f)));
 
     // A shell or a crab is uncovered: it pops out of the sand.
-    static readonly Lazy<AnimationClip> s_pop = new(() => Scale("Uncovered", 1.2f, (0, 0.01f), (0.6f, 1.2f), (1.2f, 1f), (0, 0.01f), (0.6f, 1.2f), (1.2f, 1f)));
+    static readonly Lazy<AnimationClip> s_pop = new(() => ScaleClip.Grow("Uncovered", 1.2f, (0, 0.01f), (0.6f, 1.2f), (1.2f, 1f), (0, 0.01f), (0.6f, 1.2f), (1.2f, 1f)));
 
     public static AnimationClip Sprout => s_sprout.Value;
 
@@ -24,23 +25,6 @@ static class TropicanaClips
     public static AnimationClip PalmGrows => s_palm.Value;
 
     public static AnimationClip Pop => s_pop.Value;
-
-    /// <summary>A scale clip: the first points for x and z, the points after the first return to time 0 for y.</summary>
-    static AnimationClip Scale(string name, float length, params (float T, float V)[] keys)
-    {
-        var split = 1;
-        while (split < keys.Length && keys[split].T > 0)
-        {
-            split++;
-        }
-        var xz = AnimationCurve.SmoothThrough(keys[..split]);
-        var y = AnimationCurve.SmoothThrough(keys[split..]);
-        var clip = new AnimationClip(name) { Length = length };
-        clip.SetCurve("", AnimatedProperty.LocalScaleX, xz);
-        clip.SetCurve("", AnimatedProperty.LocalScaleY, y);
-        clip.SetCurve("", AnimatedProperty.LocalScaleZ, xz);
-        return clip;
-    }
 
     /// <summary>A looping clip on one property.</summary>
     public static AnimationClip Loop(string name, float length, AnimatedProperty property, params (float, float)[] keys)

@@ -15,13 +15,28 @@ public sealed class ReefLogicBenchmark : IBenchmark
     const int Measured = 3_000;
     const int FramesPerShot = 200;
 
-    public string Name => "reef-logic";
+    readonly string _world;
 
-    public string Description => "the reef's game logic per frame at full growth, headless, touring the overview shots";
+    public ReefLogicBenchmark()
+        : this("reef", "reef-logic", "the reef's game logic per frame at full growth, headless, touring the overview shots")
+    {
+    }
+
+    /// <summary>Another world's logic, measured the same way ("tropicana").</summary>
+    public ReefLogicBenchmark(string world, string name, string description)
+    {
+        _world = world;
+        Name = name;
+        Description = description;
+    }
+
+    public string Name { get; }
+
+    public string Description { get; }
 
     public void Run(TextWriter output)
     {
-        var engine = GrowingReef.Build();
+        var engine = GrowingReef.Build(_world);
         const float dt = 1f / 60f;
         engine.Frame(dt);
         GrowingReef.GrowToFull(engine);

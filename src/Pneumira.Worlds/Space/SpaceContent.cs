@@ -12,8 +12,9 @@ public sealed class SpaceContent(string key, string sceneName, string displayNam
 {
     static readonly EffectStyle s_effects = new("space", 57, [0, 2, 3, 5, 7, 8, 10], [1, 0.25, 0.15, 0.05], 2.76, 2.0, 71);
 
-    // A wide, dark hum, shared by the four scenes like their music.
-    static readonly AmbienceStyle s_bed = new(180, 0.3, 60, 0.7, [41.25, 61.875, 82.5], 0.12, 0, 0, 0, 1, 0, 0, 1, 73);
+    // A wide, dark A minor drone (A1, E2, A2, C3) under a faint hiss, with glassy high glints
+    // now and then for the shimmer of the stars; shared by the four scenes like their music.
+    static readonly AmbienceStyle s_bed = new(180, 0.3, 60, 0.6, [55, 82.5, 110, 130.81], 0.13, 0.8, 1318.5, 2637, 1.0, 2.0, 0.035, 5000, 73);
 
     public override string Key => key;
 

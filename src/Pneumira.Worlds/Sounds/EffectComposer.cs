@@ -38,10 +38,11 @@ static class EffectComposer
             .Bell(0, s.Hz(4, 1), s.BellDecay * 0.9, s.BellRatio, 0.4)
             .Bell(0.3, s.Hz(7, 1), s.BellDecay * 0.9, s.BellRatio, 0.35)
             .Finish(EffectRmsDbfs, PeakDbfs),
-        "chime_end" => new EffectBuilder(3.4, s.Seed + 7)
-            .Bell(0, s.Hz(7, 1), s.BellDecay, s.BellRatio, 0.35)
-            .Bell(0.45, s.Hz(4, 1), s.BellDecay, s.BellRatio, 0.35)
-            .Bell(0.9, s.Hz(0, 1), s.BellDecay * 1.2, s.BellRatio, 0.4)
+        // The end's chime rings out within the end panel's one-second fade, before the screen changes.
+        "chime_end" => new EffectBuilder(0.95, s.Seed + 7)
+            .Bell(0, s.Hz(7, 1), s.BellDecay * 0.3, s.BellRatio, 0.35)
+            .Bell(0.16, s.Hz(4, 1), s.BellDecay * 0.3, s.BellRatio, 0.35)
+            .Bell(0.32, s.Hz(0, 1), s.BellDecay * 0.35, s.BellRatio, 0.4)
             .Finish(EffectRmsDbfs, PeakDbfs),
         "chest" => Chest(s),
         _ when name.StartsWith("reward_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(7), out var i) && i is >= 0 and < 7 => Reward(s, i),

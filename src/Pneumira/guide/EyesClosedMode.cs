@@ -79,11 +79,13 @@ public sealed class EyesClosedMode : Behaviour
         {
             _lastCycleRung = true;
             chimeSource?.PlayOnce(lastCycleChime);
+            Log.Log("Eyes closed: the last breathing cycle's chime");
         }
         if (!_endRung && state == GameState.Complete)
         {
             _endRung = true;
             chimeSource?.PlayOnce(endChime);
+            Log.Log("Eyes closed: the end's chime");
         }
     }
 }

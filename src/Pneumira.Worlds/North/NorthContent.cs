@@ -17,7 +17,7 @@ public sealed class NorthContent : WorldContent
 
     // Wind over snow, cold and deep, and now and then the low creak of the lake's ice settling:
     // slow grains that slide down in pitch.
-    internal override AmbienceStyle Bed { get; } = new(700, 0.6, 90, 0.6, [65.4], 0.03, 0.22, 120, 260, 0.6, 0.45, 0.16, 900, 41);
+    internal override AmbienceStyle Bed { get; } = new(700, 0.6, 90, 0.6, [65.4], 0.03, 0.3, 150, 380, 0.55, 0.5, 0.6, 1100, 41);
 
     internal override MusicComposer Composer() => new NorthComposer();
 

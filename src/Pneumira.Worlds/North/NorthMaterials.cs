@@ -15,7 +15,8 @@ sealed class NorthMaterials
     {
         BlendMode = MaterialBlendMode.Additive,
         DoubleSided = true,
-        Color = new Color(0.9f, 0.9f, 0.9f, 0.85f),
+        // Light added to the sky: kept faint, or the curtains wash out to white against the dusk.
+        Color = new Color(0.85f, 0.85f, 0.85f, 0.32f),
     };
 
     public readonly Material Glow = Glowing();

@@ -32,7 +32,7 @@ static class NorthRewards
         new("Narwhals under the ice", new(NorthTerrain.Lake.X + 3, 0, NorthTerrain.Lake.Y - 2), 1.5f, Circling(7), Color.FromHex("#8CC8E8"), NorthIcons.Narwhal, Narwhals),
         new("Husky sled", new(10, 0, 18), 1.5f, Circling(9), Color.FromHex("#C7CCD6"), NorthIcons.Sled, Sled),
         new("Halo sky", new(0, 0, 4), 1.5f, Skyward(HaloSun), Color.FromHex("#FFC978"), NorthIcons.Halo, Halo),
-        new("Aurora crown", new(0, 0, -8), 1.5f, Skyward(new Vector3(0, 1, -0.35f)), Color.FromHex("#5CFFB0"), NorthIcons.Crown, Crown),
+        new("Aurora crown", new(0, 0, -8), 1.5f, Skyward(Vector3.Normalize(new Vector3(0, 0.8f, -1f))), Color.FromHex("#5CFFB0"), NorthIcons.Crown, Crown),
     ];
 
     // An arc round the reward, closing in and coming down a little.

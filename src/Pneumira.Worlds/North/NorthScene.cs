@@ -86,9 +86,9 @@ public static class NorthScene
         // The warm look's sun at twice its strength: a soft peach, so the snow glows rather than turns yellow.
         weather.galeonAmbientColor = new Color(0.6f, 0.46f, 0.36f);
         // A dusk-tinted dome: the calm sky rose and lilac, tense ones cooler, stressed ones grey.
-        weather.baseCloudsTint = new Color(1f, 0.86f, 0.88f);
-        weather.middleCloudTints = new Color(0.86f, 0.86f, 0.95f);
-        weather.negativeCloudsTint = new Color(0.72f, 0.75f, 0.82f);
+        weather.baseCloudsTint = new Color(0.8f, 0.72f, 0.86f);
+        weather.middleCloudTints = new Color(0.72f, 0.72f, 0.84f);
+        weather.negativeCloudsTint = new Color(0.62f, 0.64f, 0.7f);
         weather.gelleonCloudsTint = new Color(1f, 0.86f, 0.72f);
         weather.waterPlane = lake;
         weather.positiveMaterial = materials.CalmLake;

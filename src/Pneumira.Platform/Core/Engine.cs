@@ -249,6 +249,20 @@ public sealed class Engine
         return found;
     }
 
+    /// <summary>
+    /// A plain shared object made from the engine, as <see cref="Shared{T}(Func{T})"/>; the maker
+    /// is given the engine so it need capture nothing, and a look-up allocates nothing.
+    /// </summary>
+    public T Shared<T>(Func<Engine, T> create) where T : class
+    {
+        if (!_shared.TryGetValue(typeof(T), out var o))
+        {
+            o = create(this);
+            _shared[typeof(T)] = o;
+        }
+        return (T)o;
+    }
+
     /// <summary>A plain shared object that lives as long as the engine and outlives scene switches.</summary>
     public T Shared<T>(Func<T> create) where T : class
     {

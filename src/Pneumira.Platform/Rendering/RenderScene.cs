@@ -26,5 +26,5 @@ public sealed class RenderScene
 
     public ListView<ScreenFade> Fades => new(_world.Fades);
 
-    public static RenderScene Of(Engine engine) => engine.Shared(() => new RenderScene(RenderWorld.Of(engine)));
+    public static RenderScene Of(Engine engine) => engine.Shared(static e => new RenderScene(RenderWorld.Of(e)));
 }

@@ -34,7 +34,7 @@ public sealed class AssetBundleManager
         _engine = engine;
     }
 
-    public static AssetBundleManager For(Engine engine) => engine.Shared(() => new AssetBundleManager(engine));
+    public static AssetBundleManager For(Engine engine) => engine.Shared(static e => new AssetBundleManager(e));
 
     static AssetBundleManager Current => For(Engine.Current ?? throw new InvalidOperationException("No engine is running."));
 

@@ -84,25 +84,6 @@ static class MeadowTerrain
     }
 
     /// <summary>The pond's surface: a disc at the water level, a little wider than the hollow's rim.</summary>
-    public static Mesh PondMesh()
-    {
-        const int sides = 40;
-        var v = new Vector3[sides + 1];
-        var tris = new int[sides * 3];
-        v[0] = Vector3.Zero;
-        for (var i = 0; i < sides; i++)
-        {
-            var a = i * MathF.Tau / sides;
-            var wobble = 1f + 0.06f * MathF.Sin(a * 3 + 1) + 0.04f * MathF.Sin(a * 5);
-            v[i + 1] = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * PondRadius * 1.05f * wobble;
-            tris[i * 3] = 0;
-            tris[i * 3 + 1] = 1 + (i + 1) % sides;
-            tris[i * 3 + 2] = 1 + i;
-        }
-        var mesh = new Mesh("Pond") { Vertices = v, Triangles = tris };
-        mesh.UV = v.Select(p => new Vector2(p.X, p.Z) * 0.2f).ToArray();
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        return mesh;
-    }
+    public static Mesh PondMesh() =>
+        WobblyDisc.Build("Pond", 40, PondRadius * 1.05f, (0.06f, 3, 1f), (0.04f, 5, 0f), 0.2f);
 }

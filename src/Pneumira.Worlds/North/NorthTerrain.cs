@@ -81,25 +81,6 @@ static class NorthTerrain
     }
 
     /// <summary>The lake's ice: a disc at the ice level, a little wider than the hollow's rim.</summary>
-    public static Mesh LakeMesh()
-    {
-        const int sides = 48;
-        var v = new Vector3[sides + 1];
-        var tris = new int[sides * 3];
-        v[0] = Vector3.Zero;
-        for (var i = 0; i < sides; i++)
-        {
-            var a = i * MathF.Tau / sides;
-            var wobble = 1f + 0.07f * MathF.Sin(a * 3 + 2) + 0.04f * MathF.Sin(a * 7);
-            v[i + 1] = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * LakeRadius * 1.05f * wobble;
-            tris[i * 3] = 0;
-            tris[i * 3 + 1] = 1 + (i + 1) % sides;
-            tris[i * 3 + 2] = 1 + i;
-        }
-        var mesh = new Mesh("Frozen lake") { Vertices = v, Triangles = tris };
-        mesh.UV = v.Select(p => new Vector2(p.X, p.Z) * 0.08f).ToArray();
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        return mesh;
-    }
+    public static Mesh LakeMesh() =>
+        WobblyDisc.Build("Frozen lake", 48, LakeRadius * 1.05f, (0.07f, 3, 2f), (0.04f, 7, 0f), 0.08f);
 }

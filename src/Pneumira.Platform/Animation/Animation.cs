@@ -7,6 +7,8 @@ namespace Pneumira.Platform;
 /// then poses the object (states in the order their clips were added, each blended over the one
 /// before by its weight). A clip that plays once stops at its end after posing its last frame and
 /// rewinds to 0 (the pose stays). Clips bind to this object's hierarchy once, when first played.
+/// While no clip plays the player sleeps (its update would do nothing): a grown world holds dozens
+/// that played their growth once.
 /// </summary>
 public sealed class Animation : Behaviour
 {
@@ -75,7 +77,7 @@ public sealed class Animation : Behaviour
     {
         ArgumentNullException.ThrowIfNull(clip);
         name ??= clip.Name;
-        var state = new AnimationState(name, clip);
+        var state = new AnimationState(name, clip, this);
         var i = _states.FindIndex(s => s.Name == name);
         if (i >= 0)
         {
@@ -85,10 +87,18 @@ public sealed class Animation : Behaviour
         {
             _states.Add(state);
         }
+        PlayingChanged();
         return state;
     }
 
-    public void RemoveClip(string name) => _states.RemoveAll(s => s.Name == name);
+    public void RemoveClip(string name)
+    {
+        _states.RemoveAll(s => s.Name == name);
+        PlayingChanged();
+    }
+
+    /// <summary>A state of this player started or stopped playing, or the states changed.</summary>
+    internal void PlayingChanged() => Asleep = !IsPlaying;
 
     /// <summary>Plays the default clip; false when there is none.</summary>
     public bool Play() => _clip is not null && Play(_clip.Name);
@@ -159,6 +169,8 @@ public sealed class Animation : Behaviour
 
     // At start rather than at creation, so a clip and the flag set right after adding the
     // component count.
+    protected override void Awake() => PlayingChanged();
+
     protected override void Start()
     {
         if (PlayAutomatically && _clip is not null)

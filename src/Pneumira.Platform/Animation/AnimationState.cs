@@ -7,10 +7,14 @@ namespace Pneumira.Platform;
 /// </summary>
 public sealed class AnimationState
 {
-    internal AnimationState(string name, AnimationClip clip)
+    readonly Animation? _owner;
+    bool _enabled;
+
+    internal AnimationState(string name, AnimationClip clip, Animation? owner = null)
     {
         Name = name;
         Clip = clip;
+        _owner = owner;
         Playback = new ClipPlayback(clip);
     }
 
@@ -42,7 +46,19 @@ public sealed class AnimationState
     public float Weight { get; set; } = 1f;
 
     /// <summary>True while the state plays (advances and poses each frame).</summary>
-    public bool Enabled { get; set; }
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            _owner?.PlayingChanged();
+        }
+    }
 
     public float Length => Clip.Length;
 

@@ -37,6 +37,9 @@ public abstract class Component
     internal bool _destroyPending;
     internal bool _destroyed;
     internal LifecycleHooks? _hooks;
+    internal bool _asleep;
+    internal int _updateSlot = -1;
+    internal int _lateUpdateSlot = -1;
 
     public SceneObject SceneObject { get; internal set; } = null!;
 
@@ -62,6 +65,30 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabledCalled;
 
     internal virtual bool EnabledSelf => true;
+
+    /// <summary>
+    /// An asleep component gets no <c>Update</c> or <c>LateUpdate</c>; everything else (enabling,
+    /// sequences, calls from others) goes on. For a component whose update would do nothing until
+    /// one of its inputs changes: the input's setter wakes it. Woken during a frame's updates by a
+    /// component before it in the frame's order, it is updated in that same frame, as it would have
+    /// been had it never slept.
+    /// </summary>
+    protected bool Asleep
+    {
+        get => _asleep;
+        set
+        {
+            if (_asleep == value)
+            {
+                return;
+            }
+            _asleep = value;
+            if (SceneObject is not null)
+            {
+                Engine.Lifecycle.Refresh(this);
+            }
+        }
+    }
 
     protected virtual void Awake() { }
 

@@ -10,8 +10,8 @@ sealed class Lifecycle
 {
     readonly Engine _engine;
     readonly List<Component> _pendingStart = new();
-    readonly List<Component?> _updates = new();
-    readonly List<Component?> _lateUpdates = new();
+    readonly UpdateList _updates = new(late: false);
+    readonly UpdateList _lateUpdates = new(late: true);
     bool _compact;
 
     public Lifecycle(Engine engine)
@@ -59,6 +59,7 @@ sealed class Lifecycle
             return;
         }
         c._enabledCalled = true;
+        Refresh(c);
         if (!c._started && !c._startQueued)
         {
             c._startQueued = true;
@@ -74,6 +75,7 @@ sealed class Lifecycle
             return;
         }
         c._enabledCalled = false;
+        Refresh(c);
         Invoke(c, static x => x.CallOnDisable());
     }
 
@@ -102,36 +104,15 @@ sealed class Lifecycle
         _pendingStart.Clear();
     }
 
-    public void RunUpdates() => Run(_updates, late: false);
+    public void RunUpdates() => _updates.Run(_engine.Log);
 
-    public void RunLateUpdates() => Run(_lateUpdates, late: true);
+    public void RunLateUpdates() => _lateUpdates.Run(_engine.Log);
 
-    void Run(List<Component?> list, bool late)
+    /// <summary>Takes in a change of whether the component has anything to do each frame.</summary>
+    public void Refresh(Component c)
     {
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (c is null || !c._started || !c._enabledCalled || c._destroyPending || c._destroyed)
-            {
-                continue;
-            }
-            try
-            {
-                if (late)
-                {
-                    c.CallLateUpdate();
-                }
-                else
-                {
-                    c.CallUpdate();
-                }
-            }
-            catch (Exception e)
-            {
-                _engine.Log.LogException(e);
-            }
-        }
+        _updates.Refresh(c);
+        _lateUpdates.Refresh(c);
     }
 
     public void Pause(Component c, bool paused)
@@ -176,8 +157,8 @@ sealed class Lifecycle
         {
             return;
         }
-        _updates.RemoveAll(static c => c is null || c._destroyed);
-        _lateUpdates.RemoveAll(static c => c is null || c._destroyed);
+        _updates.Compact();
+        _lateUpdates.Compact();
         _compact = false;
     }
 

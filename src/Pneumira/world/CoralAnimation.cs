@@ -5,7 +5,8 @@ namespace Pneumira;
 /// <summary>
 /// One coral that grows by a blend shape of its skinned mesh: weight 100 is the ungrown shape, 0
 /// the grown one. While <see cref="active"/> and <see cref="up"/>, each frame writes the weight and
-/// moves it <see cref="blendSpeed"/> towards 0 (per frame, not per second).
+/// moves it <see cref="blendSpeed"/> towards 0 (per frame, not per second). Otherwise it sleeps:
+/// a grown reef holds a hundred of them, and each one read is a trip to memory.
 /// </summary>
 public sealed class CoralAnimation : Behaviour
 {
@@ -15,9 +16,28 @@ public sealed class CoralAnimation : Behaviour
 
     public float blendSpeed = 1f;
 
-    public bool up = true;
+    bool _up = true;
+    bool _active;
 
-    public bool active;
+    public bool up
+    {
+        get => _up;
+        set
+        {
+            _up = value;
+            Asleep = !(_active && _up);
+        }
+    }
+
+    public bool active
+    {
+        get => _active;
+        set
+        {
+            _active = value;
+            Asleep = !(_active && _up);
+        }
+    }
 
     /// <summary>The blend shape this coral drives.</summary>
     public int index;
@@ -74,6 +94,7 @@ public sealed class CoralAnimation : Behaviour
 
     protected override void Awake()
     {
+        Asleep = !(_active && _up);
         _skin = GetComponent<SkinnedMeshRenderer>();
         _mesh = _skin?.SharedMesh;
         blendShapeCount = _mesh?.BlendShapeCount ?? 0;

@@ -59,6 +59,35 @@ public class ClipSamplingTests
         Assert.Equal(60f, arm.GetComponent<LensProbe>()!.Fov, 4);
     }
 
+    [Theory]
+    [InlineData("Play")]
+    [InlineData("state enabled")]
+    [InlineData("clip added anew, played")]
+    public void A_player_whose_clip_ended_poses_nothing_until_started_again_then_plays_from_that_frame(string how)
+    {
+        var (f, player, arm) = Rig();
+        f.Step(2.5f);
+        arm.Transform.LocalPosition = new Vector3(99, 0, 0);
+        f.Frames(5);
+        Assert.Equal(99f, arm.Transform.LocalPosition.X);
+        switch (how)
+        {
+            case "Play":
+                player.Play();
+                break;
+            case "state enabled":
+                player.States[0].Enabled = true;
+                break;
+            default:
+                player.AddClip(player.Clip!, "Again");
+                player.Play("Again");
+                break;
+        }
+        f.Frames(1);
+        Assert.Equal(10f * (1f / 60f) / 2f, arm.Transform.LocalPosition.X, 4);
+        Assert.True(player.IsPlaying);
+    }
+
     [Fact]
     public void Frozen_at_a_time_the_pose_is_that_time_and_speed_one_runs_on_from_there()
     {

@@ -9,6 +9,13 @@ public class Probe : Behaviour
 
     public Action<Probe>? OnUpdate { get; set; }
 
+    /// <summary>The behaviour's own switch for its updates, reached from outside for the tests.</summary>
+    public bool Sleeps
+    {
+        get => Asleep;
+        set => Asleep = value;
+    }
+
     void Note(string what) => Journal.Add($"{Name}:{what}");
 
     protected override void Awake() => Note("Awake");

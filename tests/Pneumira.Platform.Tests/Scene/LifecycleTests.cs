@@ -124,6 +124,70 @@ public class LifecycleTests
             []
         },
         {
+            "asleep: no Update or LateUpdate; woken by one before it in the frame, updated in that frame",
+            f =>
+            {
+                var waker = f.Probe<Probe>("w");
+                var s = f.Probe<Probe>("s");
+                s.Sleeps = true;
+                f.Frames(1);
+                waker.OnUpdate = _ => s.Sleeps = false;
+                f.Frames(1);
+            },
+            ["w:Awake", "w:OnEnable", "s:Awake", "s:OnEnable", "w:Start", "s:Start", "w:Update", "w:LateUpdate",
+             "w:Update", "s:Update", "w:LateUpdate", "s:LateUpdate"]
+        },
+        {
+            "woken by one after it: its LateUpdate in that frame, its Update from the next; put to sleep in its Update, no LateUpdate",
+            f =>
+            {
+                var s = f.Probe<Probe>("s");
+                var waker = f.Probe<Probe>("w");
+                s.Sleeps = true;
+                f.Frames(1);
+                f.Journal.Clear();
+                waker.OnUpdate = w => { s.Sleeps = false; w.OnUpdate = null; };
+                s.OnUpdate = p => p.Sleeps = true;
+                f.Frames(3);
+            },
+            ["w:Update", "s:LateUpdate", "w:LateUpdate", "s:Update", "w:Update", "w:LateUpdate", "w:Update", "w:LateUpdate"]
+        },
+        {
+            "asleep and idle ones keep their places when a destroyed one before them is cleared away",
+            f =>
+            {
+                var a = f.Probe<Probe>("a");
+                var b = f.Probe<Probe>("b");
+                var c = f.Probe<Probe>("c");
+                var d = f.Probe<Probe>("d");
+                c.Sleeps = true;
+                f.Frames(1);
+                f.Engine.Destroy(a.SceneObject);
+                d.Enabled = false;
+                f.Frames(1);
+                f.Journal.Clear();
+                f.Frames(1);
+                f.Journal.Add("--");
+                c.Sleeps = false;
+                d.Enabled = true;
+                f.Frames(1);
+            },
+            ["b:Update", "b:LateUpdate", "--", "d:OnEnable", "b:Update", "c:Update", "d:Update", "b:LateUpdate", "c:LateUpdate", "d:LateUpdate"]
+        },
+        {
+            "asleep stays asleep through disabling and enabling",
+            f =>
+            {
+                var s = f.Probe<Probe>("s");
+                s.Sleeps = true;
+                f.Frames(1);
+                s.Enabled = false;
+                s.Enabled = true;
+                f.Frames(1);
+            },
+            ["s:Awake", "s:OnEnable", "s:Start", "s:OnDisable", "s:OnEnable"]
+        },
+        {
             "pause reaches awake components on active objects",
             f =>
             {

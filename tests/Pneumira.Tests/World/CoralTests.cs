@@ -53,6 +53,19 @@ public class CoralTests
     }
 
     [Fact]
+    public void A_grown_coral_rests_until_reset_and_set_going_then_grows_as_the_first_time()
+    {
+        var (scene, coral, skin) = Coral();
+        scene.Frames(1);
+        var first = Grow(scene, coral, skin, 1f);
+        scene.Frames(10);
+        coral.Reset();
+        scene.Frames(3);
+        Assert.Equal(100f, skin.GetBlendShapeWeight(0));
+        Assert.Equal(first, Grow(scene, coral, skin, 1f));
+    }
+
+    [Fact]
     public void At_speed_0_7_the_last_weight_is_the_last_positive_step()
     {
         var (scene, coral, skin) = Coral();

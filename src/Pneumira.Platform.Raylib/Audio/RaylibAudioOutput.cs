@@ -19,6 +19,11 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     static long s_framesPlayed;
     static int s_largestBlock;
 
+    // raylib pans every stream with a sine pan law, which at the centre leaves each side at
+    // 0.5 * 0.5 * (3 - 0.25) = 0.6875 of the stream (3.3 dB down). The mix is already stereo and
+    // already at its levels, so the stream's volume gives that back: what is heard is what was mixed.
+    const float CentrePanGain = 0.5f * 0.5f * (3f - 0.5f * 0.5f);
+
     readonly AudioMixer _mixer;
     readonly EngineLog? _log;
     AudioStream _stream;
@@ -73,6 +78,7 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
                 CloseDevice();
                 return false;
             }
+            Raylib_cs.Raylib.SetAudioStreamVolume(_stream, 1f / CentrePanGain);
             _open = true;
             _mixer.ExternalOutput = true;
             _mixer.Exchange();

@@ -40,6 +40,31 @@ static class NorthCameras
         new(CameraPath.Orbit(Vector3.Zero, 22, 20, 200, 250), CameraPath.Fixed(new(-3, 0, -5))),
     ];
 
+    /// <summary>
+    /// Where the low overview shots' eyes pass, and a ring round each: nothing grows there, so a
+    /// pine grown to full size never stands round the lens (a frame of dark needles).
+    /// </summary>
+    public static IEnumerable<Vector3> KeepClear()
+    {
+        foreach (var shot in Overviews)
+        {
+            for (var s = 0f; s <= 1f; s += 0.25f)
+            {
+                var eye = shot.Eye(s);
+                if (eye.Y > 6f)
+                {
+                    continue;
+                }
+                yield return eye with { Y = 0 };
+                for (var k = 0; k < 6; k++)
+                {
+                    var a = k * MathF.Tau / 6;
+                    yield return new Vector3(eye.X + 3f * MathF.Cos(a), 0, eye.Z + 3f * MathF.Sin(a));
+                }
+            }
+        }
+    }
+
     public static CameraController Build(Engine e, SceneObject parent, IReadOnlyList<ShowpieceShot> showpieces, ManualGrowingController growing) =>
         CameraRig.Build(e, parent, ShotLayout.Build("northCamController", Overviews, showpieces, Timings), Overviews.Count, growing, Rig);
 }

@@ -11,12 +11,15 @@ sealed class NorthMaterials
     public readonly Material Stone = Lit("Stone", 0.8f);
     public readonly Material Building = Lit("Building", 0.85f, doubleSided: true);
 
+    // Blended over the sky, not added to it: light added to a bright dusk washes out to a pale
+    // cyan-white, while blended the curtains keep their green and violet. The texture gives the
+    // colour, the rays and the soft edges.
     public readonly Material Aurora = new(ShaderNames.Additive, "Aurora")
     {
-        BlendMode = MaterialBlendMode.Additive,
+        BlendMode = MaterialBlendMode.Transparent,
         DoubleSided = true,
-        // Light added to the sky: kept faint, or the curtains wash out to white against the dusk.
-        Color = new Color(0.85f, 0.85f, 0.85f, 0.32f),
+        MainTexture = NorthTextures.Aurora,
+        Color = new Color(1f, 1f, 1f, 1f),
     };
 
     public readonly Material Glow = Glowing();

@@ -103,7 +103,7 @@ static class NorthMeshes
     /// <summary>
     /// One aurora curtain: a tall strip that folds along its length. Texture u runs up the curtain
     /// and v along it, which the additive shader turns into a soft glow fading at the ends and edges;
-    /// the vertex colours run from green at the foot to violet at the top.
+    /// the aurora's texture gives it its colours, green at the foot to violet at the top.
     /// </summary>
     public static Mesh AuroraRibbon(int seed, float length, float height, int steps = 28)
     {
@@ -122,8 +122,7 @@ static class NorthMeshes
                 var up = k / 2f;
                 v.Add(new Vector3(x, foot + up * height, z + up * 1.5f));
                 uv.Add(new Vector2(up, s));
-                var col = k == 0 ? NorthPalette.AuroraGreen : k == 1 ? Color.Lerp(NorthPalette.AuroraGreen, NorthPalette.AuroraTeal, 0.5f) : NorthPalette.AuroraViolet;
-                c.Add(col);
+                c.Add(Color.White);
             }
             if (i < steps)
             {

@@ -18,9 +18,8 @@ static class NorthPalette
     public static readonly Color Wood = Color.FromHex("#7A4F34");
     public static readonly Color WoodDark = Color.FromHex("#4E3222");
     public static readonly Color Window = Color.FromHex("#FFC978");
-    public static readonly Color AuroraGreen = Color.FromHex("#5CFFB0");
-    public static readonly Color AuroraTeal = Color.FromHex("#3FD6C8");
-    public static readonly Color AuroraViolet = Color.FromHex("#9A6BFF");
+    public static readonly Color AuroraGreen = Color.FromHex("#4CFF7E");
+    public static readonly Color AuroraViolet = Color.FromHex("#B45CFF");
     public static readonly Color Reindeer = Color.FromHex("#7D6450");
     public static readonly Color ReindeerPale = Color.FromHex("#E4DACB");
     public static readonly Color Fox = Color.FromHex("#F1F3F6");

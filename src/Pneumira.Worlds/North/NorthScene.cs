@@ -57,7 +57,7 @@ public static class NorthScene
         lake.AddComponent<MeshFilter>().Mesh = NorthTerrain.LakeMesh();
         lake.AddComponent<MeshRenderer>().SharedMaterial = materials.CalmLake;
 
-        // Nothing grows on the lake's middle, the cabin or the rewards' spots.
+        // Nothing grows on the lake's middle, the cabin, the rewards' spots or round the low cameras.
         var taken = new List<Vector3>
         {
             new(NorthTerrain.Lake.X, 0, NorthTerrain.Lake.Y),
@@ -65,6 +65,7 @@ public static class NorthScene
             NorthLife.CabinSpot + new Vector3(3, 0, 0),
             NorthLife.CabinSpot + new Vector3(-3, 0, 0),
         };
+        taken.AddRange(NorthCameras.KeepClear());
 
         var growing = NorthShowpieces.Build(e, root, materials, taken);
         NorthLife.Build(e, root, materials, taken);

@@ -3,7 +3,7 @@ using Pneumira.Worlds.Kit;
 
 namespace Pneumira.Worlds.North;
 
-/// <summary>The snow's tiling texture, painted once per process.</summary>
+/// <summary>The snow's tiling texture and the aurora's curtain of light, painted once per process.</summary>
 static class NorthTextures
 {
     const int Size = 128;
@@ -22,6 +22,24 @@ static class NorthTextures
     }));
 
     public static Texture Snow => s_snow.Value;
+
+    // Across the texture runs up a curtain (its foot at the left), down it runs along the curtain.
+    // A sharp green lower edge, a glow that thins upwards into violet, and rays: streaks of light
+    // along the curtain that make it read as a ribbon of light rather than a cloud. Colour and
+    // alpha both, so the curtain tints the dusk sky instead of brightening it towards white.
+    static readonly Lazy<Texture> s_aurora = new(() => PaintedTexture.Paint("north-aurora", Size, (x, y) =>
+    {
+        var up = x / (Size - 1f);
+        var along = y / (float)Size;
+        var foot = ValueNoise.Smoothstep(0f, 0.07f, up);
+        var glow = foot * (0.45f + 0.55f * MathF.Exp(-2.6f * up)) * ValueNoise.Smoothstep(1f, 0.7f, up);
+        var rays = 0.45f + 0.55f * ValueNoise.Smoothstep(0.25f, 0.75f, ValueNoise.Value(along * 46f, up * 1.5f + 7f));
+        var fine = 0.85f + 0.15f * ValueNoise.Value(along * 150f, 3f);
+        var c = Color.Lerp(NorthPalette.AuroraGreen, NorthPalette.AuroraViolet, ValueNoise.Smoothstep(0.35f, 0.8f, up));
+        return new Color(c.R, c.G, c.B, 1.3f * glow * rays * fine);
+    }));
+
+    public static Texture Aurora => s_aurora.Value;
 
     static float Tiled(float x, float y, float f, float o) => TiledNoise.Fractal(x, y, Size, f, o);
 }

@@ -9,9 +9,9 @@ namespace Pneumira.Desktop.Tests;
 
 /// <summary>
 /// The mix played through the window backend's output to a PulseAudio null sink, whose monitor is
-/// recorded: a cue started on a clock event must be in the mix within one audio buffer, the
-/// music's position must advance at real time over 16 s, and slow frames must leave no gap in what
-/// is heard. Skipped, with the reason, where no PulseAudio server is reachable. The recordings stay
+/// recorded: a cue started on a clock event must be in the mix within one audio buffer and be heard
+/// at the level it was mixed at, the music's position must advance at real time over 16 s, and slow
+/// frames must leave no gap in what is heard. Skipped, with the reason, where no PulseAudio server is reachable. The recordings stay
 /// in the run's folder to listen to.
 /// </summary>
 public sealed class RealSoundTests(ITestOutputHelper output)
@@ -91,6 +91,15 @@ public sealed class RealSoundTests(ITestOutputHelper output)
             // The cue's onset in the recording: the first loud sample after the music's quiet start.
             var onset = FirstAbove(samples, 0, 2) - cueLead;
             Assert.True(onset > 0, "the cue is not in the recording");
+            // Heard at the level it was mixed at: the cue's loudest sample against the clip's (the
+            // music under it is 34 dB down), so no stage on the way to the card drops or adds gain.
+            var clipPeak = Read(cueClip).Max(MathF.Abs);
+            var heardPeak = 0f;
+            for (var i = onset; i < onset + cueClip.Samples + Rate / 10 && 2 * i < samples.Length; i++)
+            {
+                heardPeak = Math.Max(heardPeak, Math.Abs(samples[2 * i]));
+            }
+            var levelDb = 20 * Math.Log10(heardPeak / clipPeak);
             var heardWall = growth.First(g => g.Frames > onset + cueLead).Seconds;
             var endToEnd = (heardWall - eventWall!.Value) * 1000;
             Assert.True(cueStart >= 0, "the cue never played");
@@ -99,9 +108,11 @@ public sealed class RealSoundTests(ITestOutputHelper output)
             var rate = (rateEndPos - rateStartPos) / (double)Rate / (rateEndWall - rateStartWall);
             output.WriteLine($"cue began in the mix {ahead:0.0} ms ({cueStart - eventPlayed} frames) after its event (one buffer = {buffer:0.0} ms); " +
                              $"heard in the recording {endToEnd:0.0} ms after the event (sink, monitor and recorder latency included); " +
-                             $"music position rate {rate:0.0000} of real time over {rateEndWall - rateStartWall:0.0} s");
+                             $"music position rate {rate:0.0000} of real time over {rateEndWall - rateStartWall:0.0} s; " +
+                             $"the cue heard {levelDb:+0.00;-0.00} dB from its level in the mix");
 
             Assert.InRange(ahead, 0, buffer);
+            Assert.InRange(levelDb, -0.5, 0.5);
             Assert.InRange(rate, 0.99, 1.01);
             // Through the sink and the recorder a cue must still come promptly, never queued behind seconds of sound.
             Assert.InRange(endToEnd, 0, 500);

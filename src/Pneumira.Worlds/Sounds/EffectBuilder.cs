@@ -46,7 +46,10 @@ sealed class EffectBuilder
         for (var i = 0; i < n && s0 + i < _buffer.Length; i++)
         {
             var t = (double)i / Rate;
-            var env = 0.5 * (1 - Math.Cos(Math.PI * Math.Min(1, t / 0.008))) * Math.Exp(-t / decay);
+            // Cut at four decay times, where it has fallen to 2 %: the last 50 ms taper to nothing,
+            // so a bell that ends inside a longer sound leaves no step.
+            var tail = Math.Min(1, (n - i) / (0.05 * Rate));
+            var env = 0.5 * (1 - Math.Cos(Math.PI * Math.Min(1, t / 0.008))) * Math.Exp(-t / decay) * tail;
             var index = 1.2 * Math.Exp(-t / (decay * 0.3));
             var v = Math.Sin(2 * Math.PI * hz * t + index * Math.Sin(2 * Math.PI * hz * ratio * t));
             _buffer[s0 + i] += (float)(v * env * amp);

@@ -88,9 +88,16 @@ static class EffectComposer
         [4, 7, 9, 14],
     ];
 
+    /// <summary>
+    /// How long a reward's sound lasts: it carries the reveal (11.5 to 14 s for most rewards, the
+    /// ambience and the music being off meanwhile), so its figure opens into a chord that rings out
+    /// over most of it, rather than a figure followed by ten seconds of silence.
+    /// </summary>
+    public const double RewardSeconds = 8;
+
     static float[] Reward(EffectStyle s, int index)
     {
-        var b = new EffectBuilder(2.6, s.Seed + 10 + index);
+        var b = new EffectBuilder(RewardSeconds, s.Seed + 10 + index);
         var motif = Motifs[index];
         var step = 0.16 + 0.02 * (index % 3);
         for (var i = 0; i < motif.Length; i++)
@@ -105,7 +112,17 @@ static class EffectComposer
                 b.Tone(i * step, last ? 1.6 : step * 1.6, s.Hz(motif[i]), s.Hz(motif[i]), s.Harmonics, 0.02, last ? 1.0 : step, last ? 0.4 : 0.32);
             }
         }
-        return b.Tone(0, 2.5, s.Hz(motif[0], -1), s.Hz(motif[0], -1), [1, 0.2], 0.4, 1.2, 0.15)
+        // The figure's echo, softer and an octave up, as the reward comes into view.
+        for (var i = 0; i < motif.Length; i++)
+        {
+            b.Bell(2.4 + i * step * 1.5, s.Hz(motif[i], 1), s.BellDecay * 0.6, s.BellRatio, 0.12);
+        }
+        // Under it a warm chord on the figure's first note that opens slowly and rings out.
+        var root = motif[0];
+        return b.Tone(0, 7.9, s.Hz(root, -1), s.Hz(root, -1), [1, 0.2], 0.4, 4.5, 0.15)
+            .Tone(0.5, 7.3, s.Hz(root + 2, -1), s.Hz(root + 2, -1), [1, 0.15], 1.6, 4.2, 0.08)
+            .Tone(0.9, 6.9, s.Hz(root + 4, -1), s.Hz(root + 4, -1), [1, 0.15], 1.8, 4.0, 0.07)
+            .Tone(4.2, 3.7, s.Hz(root + 4), s.Hz(root + 4), [1], 0.8, 2.8, 0.04)
             .Finish(EffectRmsDbfs, PeakDbfs);
     }
 }

@@ -15,8 +15,8 @@ public sealed class TropicanaContent : WorldContent
 
     internal override EffectStyle Effects { get; } = new("beach", 65, [0, 2, 4, 5, 7, 9, 11], [1, 0.3, 0.15], 3.93, 0.7, 53);
 
-    // Surf breaking with the breath.
-    internal override AmbienceStyle Bed { get; } = new(1100, 0.8, 110, 0.5, [], 0, 0, 0, 0, 1, 0, 0, 1, 59);
+    // Surf breaking with the breath: a broad wash of foam up to a few kHz over a soft low body.
+    internal override AmbienceStyle Bed { get; } = new(2600, 0.8, 90, 0.25, [], 0, 0, 0, 0, 1, 0, 0, 1, 59);
 
     internal override MusicComposer Composer() => new BeachComposer();
 

@@ -29,8 +29,17 @@ public sealed class SoundContentTests
         {
             var clip = Library.Clip(world, name);
             Assert.Equal(Rate, clip.Frequency);
-            Assert.InRange(clip.Length, 0.5f, 4f);
+            var reward = name.StartsWith("reward_", StringComparison.Ordinal);
+            Assert.InRange(clip.Length, 0.5f, reward ? (float)EffectComposer.RewardSeconds : 4f);
             var all = Read(clip, 0, clip.Samples);
+            if (reward)
+            {
+                // The ambience and the music are off through a reveal (11.5 s or more): its sound
+                // must carry it, still ringing 6 s in, not a short figure and then silence.
+                Assert.True(clip.Length >= 6.5f, $"{world}/{name} lasts only {clip.Length:0.0} s");
+                var late = Read(clip, 6 * Rate, Rate / 2);
+                Assert.True(SoundMeter.Dbfs(SoundMeter.Rms(late)) > -45, $"{world}/{name} has gone quiet long before its reveal ends");
+            }
             Assert.InRange(SoundMeter.Dbfs(SoundMeter.Rms(all)), -21, -19);
             Assert.True(SoundMeter.Dbfs(SoundMeter.Peak(all)) <= -1, $"{world}/{name} peaks above -1 dBFS");
             Assert.True(Math.Abs(all[0]) < 0.002 && Math.Abs(all[^1]) < 0.002, $"{world}/{name} starts or ends away from silence");

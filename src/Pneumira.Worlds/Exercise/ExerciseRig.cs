@@ -45,6 +45,7 @@ public static class ExerciseRig
             ambience.Clip = bed;
             ambience.Loop = true;
             ambience.PlayOnAwake = true;
+            mainAudio.AddComponent<AmbienceFadeIn>();
         }
         game.world = world;
         game.bgSoundController = music;

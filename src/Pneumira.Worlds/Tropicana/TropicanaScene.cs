@@ -73,6 +73,9 @@ public static class TropicanaScene
         weather.negativeFogColor = TropicanaPalette.StressFog;
         weather.normalAmbient = Color.White;
         weather.galeonAmbient = new Color(1f, 0.8f, 0.6f);
+        // The warm look's sun at twice its strength: a soft peach (its default, nearly without blue,
+        // turned the sea and the sand a flat saturated orange).
+        weather.galeonAmbientColor = new Color(0.62f, 0.46f, 0.36f);
         weather.baseCloudsTint = new Color(1f, 1f, 0.97f);
         weather.middleCloudTints = new Color(0.92f, 0.93f, 0.93f);
         weather.negativeCloudsTint = new Color(0.78f, 0.8f, 0.8f);

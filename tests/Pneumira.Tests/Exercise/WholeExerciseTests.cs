@@ -145,7 +145,7 @@ public class WholeExerciseTests
     }
 
     [Fact]
-    public void The_worlds_ambience_plays_from_the_start_of_play_until_full_growth_and_not_at_the_end()
+    public void The_worlds_ambience_swells_in_at_the_start_of_play_and_plays_until_full_growth_and_not_at_the_end()
     {
         var scene = new ShippedExercise("1/0/2/0/0");
         var ambience = scene.Game.mainAudio!.GetComponent<AudioSource>()!;
@@ -157,9 +157,11 @@ public class WholeExerciseTests
         scene.UntilPlay();
         scene.Backend.RunFrames(2);
         Assert.True(ambience.IsPlaying);
+        Assert.True(ambience.Volume < 0.1f, $"the ambience starts at {ambience.Volume:0.00} of its level, not swelling in");
         // Round its loop and on.
         scene.UntilPlayTime(25);
         Assert.True(ambience.IsPlaying);
+        Assert.Equal(1f, ambience.Volume);
         Assert.InRange(ambience.PlaybackTime, 4.5f, 5.5f);
 
         // Full growth: the done sound, and the ambience stops (an earnable's reveal keeps it off).

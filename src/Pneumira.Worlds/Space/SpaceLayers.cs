@@ -76,6 +76,10 @@ sealed class SpaceLayers(Engine e, SpaceMaterials m)
     }
 
     /// <summary>A glow round a point: a star's halo, the big bang's first light.</summary>
+    /// <summary>The glow of a planet's air along its limb, for a planet of <paramref name="radius"/> at <paramref name="centre"/>.</summary>
+    public SceneObject Limb(SceneObject parent, string name, Vector3 centre, float radius) =>
+        Part(parent, name, Shared($"limb {radius}", () => SpaceMeshes.Limb(radius * 0.95f, radius * 1.12f, 8f, 48)), m.Limb, centre);
+
     public ParticleEmitter Glow(SceneObject parent, string name, Vector3 at, float size, Color color, int seed, float rate = 8f)
     {
         var settings = new EmitterSettings

@@ -16,4 +16,14 @@ sealed class SpaceMaterials
 
     /// <summary>Soft round particles added to what is behind: nebulae, glows, plasma, tails.</summary>
     public Material Glow { get; } = new(ShaderNames.Particle, "Glow") { BlendMode = MaterialBlendMode.Additive, Color = Color.White };
+
+    /// <summary>The thin air along a planet's limb, lit from behind: one soft band of added light.</summary>
+    public Material Limb { get; } = LimbLook();
+
+    static Material LimbLook()
+    {
+        var m = new Material(ShaderNames.Additive, "Limb") { BlendMode = MaterialBlendMode.Additive, DoubleSided = true, Color = Color.FromHex("#3A66E6").WithAlpha(0.85f) };
+        m.SetFloat("_Softness", 1.6f);
+        return m;
+    }
 }

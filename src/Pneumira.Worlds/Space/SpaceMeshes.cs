@@ -83,6 +83,45 @@ static class SpaceMeshes
     }
 
     /// <summary>A flat ring in the XZ plane, both sides drawn by the material; its colour runs from inside to outside in bands.</summary>
+    /// <summary>
+    /// A band of light round a planet's limb, in the x-y plane about the planet's centre, from
+    /// <paramref name="fromDegrees"/> to 180 minus it. Texture u runs across the band (the additive
+    /// shader brightest in its middle), v from each end (0) to the top (0.85), so the band fades
+    /// out softly towards both sides and stays whole over the top.
+    /// </summary>
+    public static Mesh Limb(float inner, float outer, float fromDegrees, int segments)
+    {
+        var vertices = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var normals = new List<Vector3>();
+        var tris = new List<int>();
+        for (var half = 0; half < 2; half++)
+        {
+            var first = vertices.Count;
+            for (var s = 0; s <= segments; s++)
+            {
+                var f = s / (float)segments;
+                var degrees = fromDegrees + (90f - fromDegrees) * f;
+                var a = (half == 0 ? degrees : 180f - degrees) * MathF.PI / 180f;
+                var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+                vertices.Add(dir * inner);
+                vertices.Add(dir * outer);
+                uv.Add(new Vector2(0, 0.85f * f));
+                uv.Add(new Vector2(1, 0.85f * f));
+                normals.Add(-Vector3.UnitZ);
+                normals.Add(-Vector3.UnitZ);
+                if (s < segments)
+                {
+                    var i = first + 2 * s;
+                    tris.AddRange([i, i + 1, i + 2, i + 1, i + 3, i + 2]);
+                }
+            }
+        }
+        var mesh = new Mesh("Limb") { Vertices = [.. vertices], UV = [.. uv], Normals = [.. normals], Triangles = [.. tris] };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
     public static Mesh Ring(float inner, float outer, int segments, Color inside, Color outside)
     {
         const int Rings = 6;

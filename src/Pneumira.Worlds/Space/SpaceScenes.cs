@@ -57,13 +57,9 @@ static class SpaceScenes
         l.Stars(s, 51, 2200);
         // The planet fills the bottom of the picture; the star behind it lights only its rim.
         l.Planet(s, "Night planet", new Vector3(0, -150, 150), 140f, Color.FromHex("#1B2347"), Color.FromHex("#0C1026"), 52, new Vector3(90, 0, 0));
-        // The thin air along the planet's rim, lit by the star beyond it: glows strung along the limb.
-        for (var k = -12; k <= 12; k++)
-        {
-            var x = k * 10f;
-            var y = -150f + MathF.Sqrt(140f * 140f - x * x);
-            l.Glow(s, "Atmosphere glow " + (k + 12), new Vector3(x, y, 150), 16f, Color.FromHex("#2F5BD6"), 53 + k, 2f);
-        }
+        // The thin air along the planet's rim, lit by the star beyond it: one soft band along the
+        // limb (glows strung along it read as a row of beads).
+        l.Limb(s, "Atmosphere", new Vector3(0, -150, 150), 140f);
         if (level >= 1)
         {
             l.Shower(s, "Meteor shower", new Vector3(0, 0, 110), 6, 2.2f, 90f, 54);

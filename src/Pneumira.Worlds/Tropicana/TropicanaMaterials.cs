@@ -41,7 +41,7 @@ sealed class TropicanaMaterials
 
     public readonly Material StressedWater = Water("Hazy grey-green", TropicanaPalette.StressSea, 0.86f, new Color(0.06f, 0.07f, 0.07f));
 
-    public readonly Material GalleonWater = Water("Golden", TropicanaPalette.GoldenSea, 0.8f, new Color(0.5f, 0.34f, 0.12f));
+    public readonly Material GalleonWater = Water("Golden", TropicanaPalette.GoldenSea, 0.84f, new Color(0.46f, 0.31f, 0.1f));
 
     static Material Lit(string name, float albedo, bool doubleSided = false) =>
         new(ShaderNames.Lit, name) { DoubleSided = doubleSided, Color = new Color(albedo, albedo, albedo) };

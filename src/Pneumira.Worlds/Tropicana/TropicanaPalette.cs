@@ -27,7 +27,7 @@ static class TropicanaPalette
     public static readonly Color Lagoon = Color.FromHex("#1FAFD2");
     public static readonly Color LagoonDeep = Color.FromHex("#1E8FB0");
     public static readonly Color StressSea = Color.FromHex("#6F8C80");
-    public static readonly Color GoldenSea = Color.FromHex("#B27A6A");
+    public static readonly Color GoldenSea = Color.FromHex("#7F5A74");
     public static readonly Color Foam = Color.FromHex("#FFFFFF");
     public static readonly Color Wood = Color.FromHex("#6E4A2C");
     public static readonly Color WoodDark = Color.FromHex("#4A301C");

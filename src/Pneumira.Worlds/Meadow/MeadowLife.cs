@@ -68,21 +68,10 @@ static class MeadowLife
         BuildAir(e, parent, materials);
     }
 
-    /// <summary>A growing element: a holder with the growth clip and a body that sways in the wind (if <paramref name="sway"/> is above 0).</summary>
+    /// <summary>A growing element whose body sways in the wind if <paramref name="sway"/> is above 0.</summary>
     public static SceneObject Grow(Engine e, SceneObject group, string name, Mesh mesh, Vector3 position, float yaw, float scale, Material material, AnimationClip clip, float sway, int seed)
     {
-        var holder = e.CreateObject(name, group);
-        holder.Transform.Position = position;
-        holder.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        var player = holder.AddComponent<Animation>();
-        player.Clip = clip;
-        player.PlayAutomatically = false;
-        var body = e.CreateObject(name + " body", holder);
-        body.Transform.LocalScale = new Vector3(scale);
-        body.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = body.AddComponent<MeshRenderer>();
-        r.SharedMaterial = material;
-        r.CastShadows = true;
+        var (holder, body) = Props.Growing(e, group, name, mesh, position, yaw, scale, material, clip);
         if (sway > 0)
         {
             Wind(body, sway, seed);
@@ -101,30 +90,10 @@ static class MeadowLife
     }
 
     // The young tree's sapling stands on the hill from the start; it goes once its tree has grown.
-    static void Sapling(Engine e, SceneObject tree, MeadowMaterials materials)
-    {
-        var sapling = e.CreateObject("Sapling", tree.Transform.Parent!.SceneObject);
-        sapling.Transform.Position = tree.Transform.Position;
-        sapling.AddComponent<MeshFilter>().Mesh = s_sapling ??= MeadowMeshes.Sapling();
-        var r = sapling.AddComponent<MeshRenderer>();
-        r.SharedMaterial = materials.Tree;
-        r.CastShadows = true;
-        tree.AddComponent<Change2Static>().disabled = [sapling];
-    }
+    static void Sapling(Engine e, SceneObject tree, MeadowMaterials materials) =>
+        Props.StandIn(e, tree, "Sapling", s_sapling ??= MeadowMeshes.Sapling(), materials.Tree);
 
     static Mesh? s_sapling;
-
-    static void Still(Engine e, SceneObject parent, string name, Mesh mesh, Vector3 p, float yaw, Vector3 scale, Material material)
-    {
-        var o = e.CreateObject(name, parent);
-        o.Transform.Position = p;
-        o.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        o.Transform.LocalScale = scale;
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = o.AddComponent<MeshRenderer>();
-        r.SharedMaterial = material;
-        r.CastShadows = true;
-    }
 
     // The bare spring hill: short young grass here and there, shrubs, stones, old trees far out.
     static void BuildStill(Engine e, SceneObject parent, MeadowMaterials materials, ref SeededRandom rnd, List<Vector3> taken)
@@ -135,24 +104,24 @@ static class MeadowLife
         {
             if (MeadowTerrain.Dry(p.X, p.Z, 0.3f))
             {
-                Still(e, root, "Young grass " + i, young, p, rnd.Range(0, 360), new Vector3(rnd.Range(1f, 1.6f)), materials.Plant);
+                Props.Place(e, root, "Young grass " + i, young, p, rnd.Range(0, 360), new Vector3(rnd.Range(1f, 1.6f)), materials.Plant);
             }
         }
         var shrubs = new[] { MeadowMeshes.Shrub(1), MeadowMeshes.Shrub(2) };
         foreach (var (p, i) in Placement.Scatter(ref rnd, Vector2.Zero, 14, 40, 14, 5f, MeadowTerrain.Height, taken).Select((p, i) => (p, i)))
         {
-            Still(e, root, "Shrub " + i, shrubs[i % 2], p, rnd.Range(0, 360), new Vector3(rnd.Range(0.8f, 1.5f)), materials.Tree);
+            Props.Place(e, root, "Shrub " + i, shrubs[i % 2], p, rnd.Range(0, 360), new Vector3(rnd.Range(0.8f, 1.5f)), materials.Tree);
         }
         var stones = new[] { MeadowMeshes.Stone(1), MeadowMeshes.Stone(2) };
         foreach (var (p, i) in Placement.Scatter(ref rnd, Vector2.Zero, 4, 30, 12, 2f, MeadowTerrain.Height, taken, tries: 40).Select((p, i) => (p, i)))
         {
             var s = rnd.Range(0.3f, 0.8f);
-            Still(e, root, "Rock " + i, stones[i % 2], p + new Vector3(0, s * 0.15f, 0), rnd.Range(0, 360), new Vector3(s * 1.3f, s * 0.7f, s), materials.Stone);
+            Props.Place(e, root, "Rock " + i, stones[i % 2], p + new Vector3(0, s * 0.15f, 0), rnd.Range(0, 360), new Vector3(s * 1.3f, s * 0.7f, s), materials.Stone);
         }
         // Old trees stand on the far slopes, so the bare hill has a horizon worth looking at.
         foreach (var (p, i) in Placement.Scatter(ref rnd, Vector2.Zero, 36, 70, 26, 7f, MeadowTerrain.Height, taken).Select((p, i) => (p, i)))
         {
-            Still(e, root, "Old tree " + i, TreeMeshes[i % 2], p, rnd.Range(0, 360), new Vector3(rnd.Range(1.1f, 1.6f)), materials.Tree);
+            Props.Place(e, root, "Old tree " + i, TreeMeshes[i % 2], p, rnd.Range(0, 360), new Vector3(rnd.Range(1.1f, 1.6f)), materials.Tree);
         }
     }
 
@@ -164,21 +133,6 @@ static class MeadowLife
         School(e, parent, "Swallows", new Vector3(0, 15, 0), new Vector3(70, 5, 70), MeadowMeshes.Bird(Color.FromHex("#2E3440"), Color.FromHex("#3B4250")), materials.Creature, 7, 0.45f, 3.5f);
     }
 
-    public static FishSchool School(Engine e, SceneObject parent, string name, Vector3 centre, Vector3 area, Mesh mesh, Material material, int count, float scale, float speed)
-    {
-        var o = e.CreateObject(name, parent);
-        o.Transform.Position = centre;
-        var school = o.AddComponent<FishSchool>();
-        school.StartingNumber = count;
-        school.MaximumNumber = count;
-        school.NumberOfFish = count;
-        school.AreaSize = area;
-        school.FishScale = scale;
-        school.Speed = speed;
-        school.Separation = scale * 3f;
-        school.FishMesh = mesh;
-        school.Material = material;
-        school.Seed = name.Length * 31 + count;
-        return school;
-    }
+    public static FishSchool School(Engine e, SceneObject parent, string name, Vector3 centre, Vector3 area, Mesh mesh, Material material, int count, float scale, float speed) =>
+        Schools.Build(e, parent, name, centre, area, mesh, material, count, count, scale, speed);
 }

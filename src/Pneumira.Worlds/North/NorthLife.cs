@@ -54,7 +54,7 @@ static class NorthLife
                     continue;
                 }
                 var (mesh, name) = g.Pick(i);
-                var holder = MeadowLife.Grow(e, group, name, mesh, p, rnd.Range(0, 360), rnd.Range(g.MinScale, g.MaxScale), g.Material, g.Clip, 0f, i);
+                var (holder, _) = Props.Growing(e, group, name, mesh, p, rnd.Range(0, 360), rnd.Range(g.MinScale, g.MaxScale), g.Material, g.Clip);
                 if (g.Seedling)
                 {
                     Seedling(e, holder, materials);
@@ -66,40 +66,20 @@ static class NorthLife
     }
 
     // The seedling stands in the snow from the start; it goes once its pine has grown.
-    static void Seedling(Engine e, SceneObject pine, NorthMaterials materials)
-    {
-        var seedling = e.CreateObject("Seedling", pine.Transform.Parent!.SceneObject);
-        seedling.Transform.Position = pine.Transform.Position;
-        seedling.AddComponent<MeshFilter>().Mesh = s_seedling ??= NorthMeshes.Seedling();
-        seedling.AddComponent<MeshRenderer>().SharedMaterial = materials.Pine;
-        pine.AddComponent<Change2Static>().disabled = [seedling];
-    }
+    static void Seedling(Engine e, SceneObject pine, NorthMaterials materials) =>
+        Props.StandIn(e, pine, "Seedling", s_seedling ??= NorthMeshes.Seedling(), materials.Pine, shadows: false);
 
-    public static SceneObject Still(Engine e, SceneObject parent, string name, Mesh mesh, Vector3 p, float yaw, Vector3 scale, Material material, bool shadows = true)
-    {
-        var o = e.CreateObject(name, parent);
-        o.Transform.Position = p;
-        o.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        o.Transform.LocalScale = scale;
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = o.AddComponent<MeshRenderer>();
-        r.SharedMaterial = material;
-        r.CastShadows = shadows;
-        return o;
-    }
-
-    // The quiet white plain: drifts and boulders, old pines on the far hills, the cabin.
     static void BuildStill(Engine e, SceneObject parent, NorthMaterials materials, ref SeededRandom rnd, List<Vector3> taken)
     {
         var root = e.CreateObject("Snowfield things", parent);
-        Still(e, root, "Cabin", NorthMeshes.Cabin(), NorthTerrain.On(CabinSpot.X, CabinSpot.Z, -0.1f), 200, Vector3.One, materials.Building);
+        Props.Place(e, root, "Cabin", NorthMeshes.Cabin(), NorthTerrain.On(CabinSpot.X, CabinSpot.Z, -0.1f), 200, Vector3.One, materials.Building);
         var drifts = new[] { NorthMeshes.Boulder(1, false), NorthMeshes.Boulder(2, false) };
         foreach (var (p, i) in Placement.Scatter(ref rnd, Vector2.Zero, 6, 45, 18, 5f, NorthTerrain.Height, taken).Select((p, i) => (p, i)))
         {
             if (NorthTerrain.Dry(p.X, p.Z, 1))
             {
                 var s = rnd.Range(0.8f, 2f);
-                Still(e, root, "Drift " + i, drifts[i % 2], p - new Vector3(0, s * 0.25f, 0), rnd.Range(0, 360), new Vector3(s * 1.8f, s * 0.45f, s), materials.Stone, shadows: false);
+                Props.Place(e, root, "Drift " + i, drifts[i % 2], p - new Vector3(0, s * 0.25f, 0), rnd.Range(0, 360), new Vector3(s * 1.8f, s * 0.45f, s), materials.Stone, shadows: false);
             }
         }
         var boulders = new[] { NorthMeshes.Boulder(3, true), NorthMeshes.Boulder(4, true) };
@@ -108,13 +88,13 @@ static class NorthLife
             if (NorthTerrain.Dry(p.X, p.Z, 1))
             {
                 var s = rnd.Range(0.4f, 1f);
-                Still(e, root, "Boulder " + i, boulders[i % 2], p + new Vector3(0, s * 0.2f, 0), rnd.Range(0, 360), new Vector3(s * 1.3f, s * 0.8f, s), materials.Stone);
+                Props.Place(e, root, "Boulder " + i, boulders[i % 2], p + new Vector3(0, s * 0.2f, 0), rnd.Range(0, 360), new Vector3(s * 1.3f, s * 0.8f, s), materials.Stone);
             }
         }
         // Old pines on the far hills give the plain a horizon.
         foreach (var (p, i) in Placement.Scatter(ref rnd, Vector2.Zero, 45, 85, 30, 6f, NorthTerrain.Height, taken).Select((p, i) => (p, i)))
         {
-            Still(e, root, "Old pine " + i, PineMeshes[i % 3], p, rnd.Range(0, 360), new Vector3(rnd.Range(1.2f, 1.8f)), materials.Pine, shadows: false);
+            Props.Place(e, root, "Old pine " + i, PineMeshes[i % 3], p, rnd.Range(0, 360), new Vector3(rnd.Range(1.2f, 1.8f)), materials.Pine, shadows: false);
         }
     }
 
@@ -142,7 +122,7 @@ static class NorthLife
         for (var i = 0; i < Herd.Length; i++)
         {
             var (spot, yaw) = Herd[i];
-            var deer = Still(e, herd, "Reindeer " + i, i == 2 ? calf : adult, NorthTerrain.On(spot.X, spot.Z), yaw, Vector3.One, materials.Creature);
+            var deer = Props.Place(e, herd, "Reindeer " + i, i == 2 ? calf : adult, NorthTerrain.On(spot.X, spot.Z), yaw, Vector3.One, materials.Creature);
             Grazes(deer);
         }
         herd.AddComponent<AgalsAnimations>();
@@ -150,10 +130,10 @@ static class NorthLife
         // The fox trots a wide loop round the cabin side of the lake.
         var foxPath = e.CreateObject("Arctic fox path", root);
         foxPath.Transform.Position = NorthTerrain.On(-16, 8, 0.05f);
-        var fox = Still(e, foxPath, "Arctic fox", NorthMeshes.ArcticFox(), Vector3.Zero, 0, Vector3.One, materials.Creature);
+        var fox = Props.Place(e, foxPath, "Arctic fox", NorthMeshes.ArcticFox(), Vector3.Zero, 0, Vector3.One, materials.Creature);
         fox.Transform.LocalPosition = Vector3.Zero;
         fox.AddComponent<Animation>().Clip = PathClips.Lap("Fox trot", 22f, 7f, 4.5f, 0f, 0.05f, 1f);
 
-        MeadowLife.School(e, root, "Snowy owls", new Vector3(0, 13, 0), new Vector3(60, 4, 60), NorthMeshes.SnowyOwl(), materials.Creature, 4, 0.55f, 2.4f);
+        Schools.Build(e, root, "Snowy owls", new Vector3(0, 13, 0), new Vector3(60, 4, 60), NorthMeshes.SnowyOwl(), materials.Creature, 4, 4, 0.55f, 2.4f);
     }
 }

@@ -3,6 +3,7 @@ using Pneumira.Platform;
 using Pneumira.Worlds.Kit;
 using Pneumira.Worlds.Meadow;
 using Pneumira.Worlds.Sounds;
+using static Pneumira.Worlds.Kit.Props;
 
 namespace Pneumira.Worlds.North;
 
@@ -74,18 +75,6 @@ static class NorthRewards
         var shot = reward.Move(spot);
         c.AddState("Reveal", Kit.CameraMove.Clip("Reward " + i, reward.ClipSeconds, shot.Eye, shot.Target)).Speed = MoveSpeed;
         return c;
-    }
-
-    static SceneObject Part(Engine e, SceneObject parent, string name, Mesh mesh, Material material, Vector3 local, float yaw = 0)
-    {
-        var o = e.CreateObject(name, parent);
-        o.Transform.LocalPosition = local;
-        o.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = o.AddComponent<MeshRenderer>();
-        r.SharedMaterial = material;
-        r.CastShadows = true;
-        return o;
     }
 
     // Five reindeer trotting a wide loop together, each a little off the others' line.

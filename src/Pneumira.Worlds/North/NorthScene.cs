@@ -122,7 +122,7 @@ public static class NorthScene
         var lights = new Light[Lanterns.Length + 1];
         for (var i = 0; i < Lanterns.Length; i++)
         {
-            var o = NorthLife.Still(e, root, "Lantern " + i, post, NorthTerrain.On(Lanterns[i].X, Lanterns[i].Z), 0, Vector3.One, materials.Glow);
+            var o = Props.Place(e, root, "Lantern " + i, post, NorthTerrain.On(Lanterns[i].X, Lanterns[i].Z), 0, Vector3.One, materials.Glow);
             lights[i] = Point(e, o, "Lantern light " + i, new Vector3(0, 1.8f, 0), 0.9f, 6f);
         }
         // The window faces the lake (the cabin is turned 200°).

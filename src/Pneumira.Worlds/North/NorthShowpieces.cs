@@ -55,10 +55,10 @@ static class NorthShowpieces
             var a = k * MathF.Tau / 9;
             var p = NorthTerrain.On(shot.Focus.X + MathF.Cos(a) * 2.6f, shot.Focus.Z + MathF.Sin(a) * 2.6f, -0.1f);
             taken.Add(p);
-            MeadowLife.Grow(e, group, "Ice spire " + k, NorthLife.IceMeshes[k % 3], p, k * 40, 1.3f + 0.25f * (k % 3), materials.Ice, NorthClips.IceRises, 0f, k);
+            Props.Growing(e, group, "Ice spire " + k, NorthLife.IceMeshes[k % 3], p, k * 40, 1.3f + 0.25f * (k % 3), materials.Ice, NorthClips.IceRises);
         }
         var heart = NorthTerrain.On(shot.Focus.X, shot.Focus.Z, -0.1f);
-        MeadowLife.Grow(e, group, "Ice heart", NorthLife.IceMeshes[0], heart, 0, 2.2f, materials.Ice, NorthClips.IceRises, 0f, 9);
+        Props.Growing(e, group, "Ice heart", NorthLife.IceMeshes[0], heart, 0, 2.2f, materials.Ice, NorthClips.IceRises);
     }
 
     static void Grove(Engine e, SceneObject group, NorthMaterials materials, ShowpieceShot shot, List<Vector3> taken)
@@ -67,7 +67,7 @@ static class NorthShowpieces
         var spots = Placement.Scatter(ref rnd, new Vector2(shot.Focus.X, shot.Focus.Z), 0, shot.Radius, 9, 2.6f, NorthTerrain.Height, taken);
         for (var k = 0; k < spots.Count; k++)
         {
-            MeadowLife.Grow(e, group, "Grove pine " + k, NorthLife.PineMeshes[k % 3], spots[k], rnd.Range(0, 360), rnd.Range(1.2f, 1.7f), materials.Pine, MeadowClips.TreeGrows, 0f, k);
+            Props.Growing(e, group, "Grove pine " + k, NorthLife.PineMeshes[k % 3], spots[k], rnd.Range(0, 360), rnd.Range(1.2f, 1.7f), materials.Pine, MeadowClips.TreeGrows);
         }
     }
 
@@ -80,7 +80,7 @@ static class NorthShowpieces
             var p = NorthTerrain.On(shot.Focus.X + x, shot.Focus.Z + MathF.Abs(x) * 0.4f, -0.2f);
             taken.Add(p);
             var tall = 1.6f - MathF.Abs(x) * 0.2f;
-            MeadowLife.Grow(e, group, "Cascade ice " + k, NorthLife.IceMeshes[(k + 1) % 3], p, k * 29, tall, materials.Ice, NorthClips.IceRises, 0f, k);
+            Props.Growing(e, group, "Cascade ice " + k, NorthLife.IceMeshes[(k + 1) % 3], p, k * 29, tall, materials.Ice, NorthClips.IceRises);
         }
     }
 
@@ -89,7 +89,7 @@ static class NorthShowpieces
         for (var k = 0; k < 5; k++)
         {
             var p = shot.Focus + new Vector3((k - 2) * 14f, (k % 2) * 6f - 3f, (k % 3) * 9f);
-            var holder = MeadowLife.Grow(e, group, "Aurora curtain " + k, NorthMeshes.AuroraRibbon(k, 70f, 22f), p, (k - 2) * 9, 1f, materials.Aurora, NorthClips.AuroraUnfurls, 0f, k);
+            var holder = Props.Growing(e, group, "Aurora curtain " + k, NorthMeshes.AuroraRibbon(k, 70f, 22f), p, (k - 2) * 9, 1f, materials.Aurora, NorthClips.AuroraUnfurls).Holder;
             Drifts(holder.Transform.Children[0].SceneObject, k);
         }
     }

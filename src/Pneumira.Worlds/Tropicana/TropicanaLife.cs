@@ -83,18 +83,7 @@ static class TropicanaLife
     /// <summary>A growing element: a holder with the growth clip and a body that sways (if <paramref name="sway"/> is above 0).</summary>
     public static SceneObject Grow(Engine e, SceneObject group, string name, Mesh mesh, Vector3 position, float yaw, float scale, Material material, AnimationClip clip, float sway, int seed)
     {
-        var holder = e.CreateObject(name, group);
-        holder.Transform.Position = position;
-        holder.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        var player = holder.AddComponent<Animation>();
-        player.Clip = clip;
-        player.PlayAutomatically = false;
-        var body = e.CreateObject(name + " body", holder);
-        body.Transform.LocalScale = new Vector3(scale);
-        body.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = body.AddComponent<MeshRenderer>();
-        r.SharedMaterial = material;
-        r.CastShadows = true;
+        var (holder, body) = Props.Growing(e, group, name, mesh, position, yaw, scale, material, clip);
         if (sway > 0)
         {
             // The sea breeze: gusts roll in from the water, so neighbours lean nearly together.
@@ -107,17 +96,8 @@ static class TropicanaLife
     }
 
     // The palm's sprout is in the sand from the start; it goes once its palm has grown.
-    static void SproutFor(Engine e, SceneObject palm, TropicanaMaterials materials)
-    {
-        var sprout = e.CreateObject("Palm sprout", palm.Transform.Parent!.SceneObject);
-        sprout.Transform.Position = palm.Transform.Position;
-        sprout.Transform.EulerAngles = palm.Transform.EulerAngles;
-        sprout.AddComponent<MeshFilter>().Mesh = Sprout;
-        var r = sprout.AddComponent<MeshRenderer>();
-        r.SharedMaterial = materials.Palm;
-        r.CastShadows = true;
-        palm.AddComponent<Change2Static>().disabled = [sprout];
-    }
+    static void SproutFor(Engine e, SceneObject palm, TropicanaMaterials materials) =>
+        Props.StandIn(e, palm, "Palm sprout", Sprout, materials.Palm, turned: true);
 
     // A crab scuttles sideways now and then. Not a clip: the group's clip players are its elements.
     static void Scuttle(SceneObject body, int seed)
@@ -127,20 +107,6 @@ static class TropicanaLife
         run.phase = seed * 1.7f;
     }
 
-    static void Still(Engine e, SceneObject parent, string name, Mesh mesh, Vector3 p, float yaw, Vector3 scale, Material material)
-    {
-        var o = e.CreateObject(name, parent);
-        o.Transform.Position = p;
-        o.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        o.Transform.LocalScale = scale;
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = o.AddComponent<MeshRenderer>();
-        r.SharedMaterial = material;
-        r.CastShadows = true;
-    }
-
-    // The empty beach: rocks on the headlands and in the shallows, old palms on the far slopes so
-    // the bare island has a skyline.
     static void BuildStill(Engine e, SceneObject parent, TropicanaMaterials materials, ref SeededRandom rnd, List<Vector3> taken)
     {
         var root = e.CreateObject("Beach", parent);
@@ -155,7 +121,7 @@ static class TropicanaLife
                 continue;
             }
             var s = rnd.Range(0.6f, 2.2f);
-            Still(e, root, "Rock " + k, rocks[k % 3], p + new Vector3(0, s * 0.1f, 0), rnd.Range(0, 360), new Vector3(s * 1.3f, s * 0.8f, s), materials.Stone);
+            Props.Place(e, root, "Rock " + k, rocks[k % 3], p + new Vector3(0, s * 0.1f, 0), rnd.Range(0, 360), new Vector3(s * 1.3f, s * 0.8f, s), materials.Stone);
             k++;
         }
         k = 0;
@@ -163,7 +129,7 @@ static class TropicanaLife
         {
             if (TropicanaTerrain.Dry(p.X, p.Z, 1.5f))
             {
-                Still(e, root, "Old palm " + k, PalmMeshes[k % 3], p, rnd.Range(0, 360), new Vector3(rnd.Range(1.1f, 1.5f)), materials.Palm);
+                Props.Place(e, root, "Old palm " + k, PalmMeshes[k % 3], p, rnd.Range(0, 360), new Vector3(rnd.Range(1.1f, 1.5f)), materials.Palm);
                 k++;
             }
         }
@@ -203,21 +169,6 @@ static class TropicanaLife
         School(e, parent, "Clownfish", new Vector3(0, -0.6f, -22), new Vector3(14, 0.6f, 8), TropicanaMeshes.Fish(Color.FromHex("#FF7A2A"), Color.FromHex("#FFFFFF")), materials.Fish, 2, 12, 0.22f, 1f);
     }
 
-    public static FishSchool School(Engine e, SceneObject parent, string name, Vector3 centre, Vector3 area, Mesh mesh, Material material, int start, int maximum, float scale, float speed)
-    {
-        var o = e.CreateObject(name, parent);
-        o.Transform.Position = centre;
-        var school = o.AddComponent<FishSchool>();
-        school.StartingNumber = start;
-        school.MaximumNumber = maximum;
-        school.NumberOfFish = start;
-        school.AreaSize = area;
-        school.FishScale = scale;
-        school.Speed = speed;
-        school.Separation = scale * 3f;
-        school.FishMesh = mesh;
-        school.Material = material;
-        school.Seed = name.Length * 31 + maximum;
-        return school;
-    }
+    public static FishSchool School(Engine e, SceneObject parent, string name, Vector3 centre, Vector3 area, Mesh mesh, Material material, int start, int maximum, float scale, float speed) =>
+        Schools.Build(e, parent, name, centre, area, mesh, material, start, maximum, scale, speed);
 }

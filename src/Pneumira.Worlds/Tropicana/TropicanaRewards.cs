@@ -2,6 +2,7 @@ using System.Numerics;
 using Pneumira.Platform;
 using Pneumira.Worlds.Kit;
 using Pneumira.Worlds.Sounds;
+using static Pneumira.Worlds.Kit.Props;
 
 namespace Pneumira.Worlds.Tropicana;
 
@@ -109,18 +110,6 @@ static class TropicanaRewards
         var shot = reward.Move(spot);
         c.AddState("Reveal", Kit.CameraMove.Clip("Reward " + i, reward.ClipSeconds, shot.Eye, shot.Target)).Speed = MoveSpeed;
         return c;
-    }
-
-    static SceneObject Part(Engine e, SceneObject parent, string name, Mesh mesh, Material material, Vector3 local, float yaw = 0)
-    {
-        var o = e.CreateObject(name, parent);
-        o.Transform.LocalPosition = local;
-        o.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-        o.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = o.AddComponent<MeshRenderer>();
-        r.SharedMaterial = material;
-        r.CastShadows = true;
-        return o;
     }
 
     // Hatchlings dig out of their nest and crawl down the sand to the surf, one after another.

@@ -8,21 +8,7 @@ namespace Pneumira.Worlds.Meadow;
 /// <summary>The meadow rewards' silhouettes, drawn once per process in their colour (unlocked) or slate (locked).</summary>
 static class MeadowIcons
 {
-    static readonly Dictionary<(int, bool), Sprite> s_cache = new();
-    static readonly object s_lock = new();
-
-    public static Sprite Get(int reward, Color tint, Func<Vector2, float> shape, bool unlocked)
-    {
-        lock (s_lock)
-        {
-            if (!s_cache.TryGetValue((reward, unlocked), out var sprite))
-            {
-                sprite = RewardIcon.Draw($"meadow-reward-{reward}-{(unlocked ? "on" : "off")}", tint, unlocked, shape);
-                s_cache[(reward, unlocked)] = sprite;
-            }
-            return sprite;
-        }
-    }
+    public static readonly RewardIconSet Set = new("meadow");
 
     static float Legs(Vector2 p, float y, float x0, float x1, float w) => Union(
         Capsule(p, new(x0, y), new(x0, -0.55f), w), Capsule(p, new(x0 + 0.1f, y), new(x0 + 0.1f, -0.55f), w),

@@ -15,31 +15,18 @@ namespace Pneumira.Worlds.Meadow;
 /// </summary>
 static class MeadowRewards
 {
-    const float MoveSpeed = 0.1f;
-
-    /// <summary>One reward: where it stands, its move's clip length, how the camera moves to it, its icon's colour and shape, and how it is made.</summary>
-    sealed record Reward(string Name, Vector3 Spot, float ClipSeconds, Func<Vector3, OverviewShot> Move, Color Tint, Func<Vector2, float> Icon, Action<Engine, SceneObject, MeadowMaterials> Build);
-
     public static readonly Vector3 WindmillSpot = new(-24, 0, 20);
 
-    static readonly Reward[] All =
+    static readonly PlacedReward<MeadowMaterials>[] All =
     [
-        new("Deer and fawn", new(-5, 0, 15), 1.5f, Circling(6), Color.FromHex("#C08552"), MeadowIcons.Deer, Deer),
-        new("Hare", new(3, 0, 4), 1.25f, Circling(3), Color.FromHex("#A88A62"), MeadowIcons.Hare, Hare),
-        new("Fox", new(-12, 0, -9), 1.5f, Circling(6), Color.FromHex("#E8793A"), MeadowIcons.Fox, Fox),
-        new("Stork's nest", new(15, 0, 15), 1.5f, Looking(new(-7, 3, -9), 6), Color.FromHex("#5AB4E6"), MeadowIcons.Stork, Stork),
-        new("Butterfly swarm", new(-7, 1.2f, 3), 1.25f, Circling(5), Color.FromHex("#B07CE0"), MeadowIcons.Butterfly, Swarm),
-        new("Rainbow", new(0, 0, 55), 1.5f, Looking(new(4, 3, -60), 14), Color.FromHex("#F29A4A"), MeadowIcons.Rainbow, Rainbow),
-        new("Windmill", WindmillSpot, 1.5f, Circling(14), Color.FromHex("#9E4B3B"), MeadowIcons.Windmill, Windmill),
+        new("Deer and fawn", new(-5, 0, 15), 1.5f, RewardMove.Circling(6), Color.FromHex("#C08552"), MeadowIcons.Deer, Deer),
+        new("Hare", new(3, 0, 4), 1.25f, RewardMove.Circling(3), Color.FromHex("#A88A62"), MeadowIcons.Hare, Hare),
+        new("Fox", new(-12, 0, -9), 1.5f, RewardMove.Circling(6), Color.FromHex("#E8793A"), MeadowIcons.Fox, Fox),
+        new("Stork's nest", new(15, 0, 15), 1.5f, RewardMove.Looking(new(-7, 3, -9), 6), Color.FromHex("#5AB4E6"), MeadowIcons.Stork, Stork),
+        new("Butterfly swarm", new(-7, 1.2f, 3), 1.25f, RewardMove.Circling(5), Color.FromHex("#B07CE0"), MeadowIcons.Butterfly, Swarm),
+        new("Rainbow", new(0, 0, 55), 1.5f, RewardMove.Looking(new(4, 3, -60), 14), Color.FromHex("#F29A4A"), MeadowIcons.Rainbow, Rainbow),
+        new("Windmill", WindmillSpot, 1.5f, RewardMove.Circling(14), Color.FromHex("#9E4B3B"), MeadowIcons.Windmill, Windmill),
     ];
-
-    // An arc round the reward, closing in and coming down a little.
-    static Func<Vector3, OverviewShot> Circling(float size) => spot =>
-        new(CameraPath.Orbit(spot, size * 1.6f, size * 0.55f, -40, 25, size * 1.2f, size * 0.35f), CameraPath.Fixed(spot + new Vector3(0, size * 0.2f, 0)));
-
-    // From a spot off to one side, easing in towards the reward and lifting the view to it.
-    static Func<Vector3, OverviewShot> Looking(Vector3 from, float lift) => spot =>
-        new(CameraPath.Line(spot + from, spot + from * 0.75f), CameraPath.Line(spot + new Vector3(0, lift * 0.7f, 0), spot + new Vector3(0, lift, 0)));
 
     public static MeadowEarnablesController Build(Engine e, SceneObject root, MeadowMaterials materials, WorldContent content)
     {
@@ -48,26 +35,10 @@ static class MeadowRewards
         for (var i = 0; i < EarnablesController.Count; i++)
         {
             var reward = All[i];
-            var o = e.CreateObject(reward.Name, root);
-            var ground = MeadowTerrain.On(reward.Spot.X, reward.Spot.Z);
-            o.Transform.Position = new Vector3(reward.Spot.X, ground.Y + reward.Spot.Y, reward.Spot.Z);
-            reward.Build(e, o, materials);
-            var data = rewards.earnablesAll[i];
-            data.prefab = o;
-            data.animation = CameraMove(i, reward, o.Transform.Position);
-            data.audio = SoundLibrary.Shared.Clip(content, "reward_" + i);
-            data.iconActive = MeadowIcons.Get(i, reward.Tint, reward.Icon, unlocked: true);
-            data.iconDisabled = MeadowIcons.Get(i, reward.Tint, reward.Icon, unlocked: false);
+            var o = reward.Place(e, root, materials, MeadowTerrain.Height(reward.Spot.X, reward.Spot.Z));
+            reward.Fill(rewards.earnablesAll[i], i, o, o.Transform.Position, content, MeadowIcons.Set);
         }
         return rewards;
-    }
-
-    static AnimatorController CameraMove(int i, Reward reward, Vector3 spot)
-    {
-        var c = new AnimatorController("Reward move " + i);
-        var shot = reward.Move(spot);
-        c.AddState("Reveal", Kit.CameraMove.Clip("Reward " + i, reward.ClipSeconds, shot.Eye, shot.Target)).Speed = MoveSpeed;
-        return c;
     }
 
     static AnimationClip Loop(string name, float length, AnimatedProperty property, params (float, float)[] keys)

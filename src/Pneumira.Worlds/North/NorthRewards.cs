@@ -17,28 +17,19 @@ namespace Pneumira.Worlds.North;
 /// </summary>
 static class NorthRewards
 {
-    const float MoveSpeed = 0.1f;
-
-    /// <summary>One reward: where it stands, its move's clip length, how the camera moves to it, its icon's colour and shape, and how it is made.</summary>
-    sealed record Reward(string Name, Vector3 Spot, float ClipSeconds, Func<Vector3, OverviewShot> Move, Color Tint, Func<Vector2, float> Icon, Action<Engine, SceneObject, NorthMaterials> Build);
-
     // The sun of the warm look (10° up, azimuth 110°) and so the halo's middle, seen from the plain.
     static readonly Vector3 HaloSun = new(MathF.Cos(110f * MathF.PI / 180f) * 0.985f, 0.174f, MathF.Sin(110f * MathF.PI / 180f) * 0.985f);
 
-    static readonly Reward[] All =
+    static readonly PlacedReward<NorthMaterials>[] All =
     [
-        new("Reindeer herd", new(20, 0, -6), 1.5f, Circling(9), Color.FromHex("#B08A66"), NorthIcons.Reindeer, Herd),
-        new("Polar bear and cubs", new(-14, 0, 24), 1.5f, Circling(6), Color.FromHex("#F3EEDD"), NorthIcons.PolarBear, Bears),
-        new("Snowy owl in flight", new(4, 5f, 12), 1.25f, Circling(5), Color.FromHex("#FFFFFF"), NorthIcons.Owl, Owl),
-        new("Narwhals under the ice", new(NorthTerrain.Lake.X + 3, 0, NorthTerrain.Lake.Y - 2), 1.5f, Circling(7), Color.FromHex("#8CC8E8"), NorthIcons.Narwhal, Narwhals),
-        new("Husky sled", new(10, 0, 18), 1.5f, Circling(9), Color.FromHex("#C7CCD6"), NorthIcons.Sled, Sled),
+        new("Reindeer herd", new(20, 0, -6), 1.5f, RewardMove.Circling(9), Color.FromHex("#B08A66"), NorthIcons.Reindeer, Herd),
+        new("Polar bear and cubs", new(-14, 0, 24), 1.5f, RewardMove.Circling(6), Color.FromHex("#F3EEDD"), NorthIcons.PolarBear, Bears),
+        new("Snowy owl in flight", new(4, 5f, 12), 1.25f, RewardMove.Circling(5), Color.FromHex("#FFFFFF"), NorthIcons.Owl, Owl),
+        new("Narwhals under the ice", new(NorthTerrain.Lake.X + 3, 0, NorthTerrain.Lake.Y - 2), 1.5f, RewardMove.Circling(7), Color.FromHex("#8CC8E8"), NorthIcons.Narwhal, Narwhals),
+        new("Husky sled", new(10, 0, 18), 1.5f, RewardMove.Circling(9), Color.FromHex("#C7CCD6"), NorthIcons.Sled, Sled),
         new("Halo sky", new(0, 0, 4), 1.5f, Skyward(HaloSun), Color.FromHex("#FFC978"), NorthIcons.Halo, Halo),
         new("Aurora crown", new(0, 0, -8), 1.5f, Skyward(Vector3.Normalize(new Vector3(0, 0.8f, -1f))), Color.FromHex("#5CFFB0"), NorthIcons.Crown, Crown),
     ];
-
-    // An arc round the reward, closing in and coming down a little.
-    static Func<Vector3, OverviewShot> Circling(float size) => spot =>
-        new(CameraPath.Orbit(spot, size * 1.6f, size * 0.55f, -40, 25, size * 1.2f, size * 0.35f), CameraPath.Fixed(spot + new Vector3(0, size * 0.2f, 0)));
 
     // From the ground, the view lifts towards a point of the sky and the camera drifts sideways.
     static Func<Vector3, OverviewShot> Skyward(Vector3 direction) => spot =>
@@ -55,26 +46,10 @@ static class NorthRewards
         for (var i = 0; i < EarnablesController.Count; i++)
         {
             var reward = All[i];
-            var o = e.CreateObject(reward.Name, root);
-            var ground = NorthTerrain.On(reward.Spot.X, reward.Spot.Z);
-            o.Transform.Position = new Vector3(reward.Spot.X, ground.Y + reward.Spot.Y, reward.Spot.Z);
-            reward.Build(e, o, materials);
-            var data = rewards.earnablesAll[i];
-            data.prefab = o;
-            data.animation = CameraMove(i, reward, o.Transform.Position);
-            data.audio = SoundLibrary.Shared.Clip(content, "reward_" + i);
-            data.iconActive = NorthIcons.Get(i, reward.Tint, reward.Icon, unlocked: true);
-            data.iconDisabled = NorthIcons.Get(i, reward.Tint, reward.Icon, unlocked: false);
+            var o = reward.Place(e, root, materials, NorthTerrain.Height(reward.Spot.X, reward.Spot.Z));
+            reward.Fill(rewards.earnablesAll[i], i, o, o.Transform.Position, content, NorthIcons.Set);
         }
         return rewards;
-    }
-
-    static AnimatorController CameraMove(int i, Reward reward, Vector3 spot)
-    {
-        var c = new AnimatorController("Reward move " + i);
-        var shot = reward.Move(spot);
-        c.AddState("Reveal", Kit.CameraMove.Clip("Reward " + i, reward.ClipSeconds, shot.Eye, shot.Target)).Speed = MoveSpeed;
-        return c;
     }
 
     // Five reindeer trotting a wide loop together, each a little off the others' line.

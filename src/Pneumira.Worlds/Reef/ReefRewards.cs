@@ -15,7 +15,6 @@ namespace Pneumira.Worlds.Reef;
 static class ReefRewards
 {
     const float ClipSeconds = 1.5f;
-    const float MoveSpeed = 0.1f;
 
     /// <summary>One reward: where it shows, how the camera moves to it, its sound and how its template is made.</summary>
     sealed record Reward(Vector3 Spot, Func<Vector3, OverviewShot> Move, string Sound, Action<Engine, SceneObject, Vector3, ReefMaterials>? Build, float? OpenChestAt = null);
@@ -67,15 +66,13 @@ static class ReefRewards
 
     static AnimatorController CameraMove(int i, Reward reward)
     {
-        var c = new AnimatorController("Reward move " + i);
         var shot = reward.Move(reward.Spot);
         var clip = Kit.CameraMove.Clip("Reward " + i, ClipSeconds, shot.Eye, shot.Target);
         if (reward.OpenChestAt is { } at)
         {
             clip.AddEvent(new AnimationEvent(at, "openChest") { RequireReceiver = false });
         }
-        c.AddState("Reveal", clip).Speed = MoveSpeed;
-        return c;
+        return RewardMove.Controller("Reward move " + i, clip);
     }
 
     static void Anemone(Engine e, SceneObject root, Vector3 spot, ReefMaterials materials)

@@ -8,21 +8,7 @@ namespace Pneumira.Worlds.Space;
 /// <summary>The space rewards' silhouettes (shared by the four scenes), drawn once per process.</summary>
 static class SpaceIcons
 {
-    static readonly Dictionary<(int, bool), Sprite> s_cache = new();
-    static readonly object s_lock = new();
-
-    public static Sprite Get(int reward, Color tint, Func<Vector2, float> shape, bool unlocked)
-    {
-        lock (s_lock)
-        {
-            if (!s_cache.TryGetValue((reward, unlocked), out var sprite))
-            {
-                sprite = Draw($"space-reward-{reward}-{(unlocked ? "on" : "off")}", tint, unlocked, shape);
-                s_cache[(reward, unlocked)] = sprite;
-            }
-            return sprite;
-        }
-    }
+    public static readonly RewardIconSet Set = new("space");
 
     public static float Comet(Vector2 p) => Union(
         Ellipse(p, new(0.32f, 0.32f), new(0.16f, 0.16f)),

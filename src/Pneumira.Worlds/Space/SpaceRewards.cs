@@ -15,7 +15,6 @@ namespace Pneumira.Worlds.Space;
 static class SpaceRewards
 {
     const float ClipSeconds = 1.5f;
-    const float MoveSpeed = 0.1f;
 
     /// <summary>One reward: where it stands from the last step's centre, its size for the camera, its icon and how it is made.</summary>
     sealed record Reward(string Name, Vector3 Spot, float Size, Color Tint, Func<Vector2, float> Icon, Action<SpaceLayers, SceneObject, float> Build);
@@ -53,8 +52,8 @@ static class SpaceRewards
             data.prefab = o;
             data.animation = move;
             data.audio = SoundLibrary.Shared.Clip(content, "reward_" + i);
-            data.iconActive = SpaceIcons.Get(i, reward.Tint, reward.Icon, unlocked: true);
-            data.iconDisabled = SpaceIcons.Get(i, reward.Tint, reward.Icon, unlocked: false);
+            data.iconActive = SpaceIcons.Set.Get(i, reward.Tint, reward.Icon, unlocked: true);
+            data.iconDisabled = SpaceIcons.Set.Get(i, reward.Tint, reward.Icon, unlocked: false);
         }
         return rewards;
     }
@@ -62,11 +61,9 @@ static class SpaceRewards
     // Closing in on the reward in a half circle, rising a little over it.
     static AnimatorController CameraMove(int i, float size)
     {
-        var c = new AnimatorController("Space reward move " + i);
         var clip = Kit.CameraMove.Clip("Space reward " + i, ClipSeconds,
             CameraPath.Orbit(Vector3.Zero, size * 4f, size * 0.6f, -70, 80, size * 2.6f, size * 1.1f), CameraPath.Fixed(Vector3.Zero));
-        c.AddState(RewardCameraMove.State, clip).Speed = MoveSpeed;
-        return c;
+        return RewardMove.Controller("Space reward move " + i, clip);
     }
 
     static void Supernova(SpaceLayers l, SceneObject o, float size)

@@ -8,21 +8,7 @@ namespace Pneumira.Worlds.Tropicana;
 /// <summary>The beach rewards' silhouettes, drawn once per process in their colour (unlocked) or slate (locked).</summary>
 static class TropicanaIcons
 {
-    static readonly Dictionary<(int, bool), Sprite> s_cache = new();
-    static readonly object s_lock = new();
-
-    public static Sprite Get(int reward, Color tint, Func<Vector2, float> shape, bool unlocked)
-    {
-        lock (s_lock)
-        {
-            if (!s_cache.TryGetValue((reward, unlocked), out var sprite))
-            {
-                sprite = RewardIcon.Draw($"beach-reward-{reward}-{(unlocked ? "on" : "off")}", tint, unlocked, shape);
-                s_cache[(reward, unlocked)] = sprite;
-            }
-            return sprite;
-        }
-    }
+    public static readonly RewardIconSet Set = new("beach");
 
     public static float Turtle(Vector2 p) => Union(
         Ellipse(p, new(0, 0), new(0.42f, 0.34f)), Ellipse(p, new(0, 0.45f), new(0.13f, 0.14f)),

@@ -16,33 +16,20 @@ namespace Pneumira.Worlds.Tropicana;
 /// </summary>
 static class TropicanaRewards
 {
-    const float MoveSpeed = 0.1f;
-
     /// <summary>Where the galleon lies at anchor and which way its bow points.</summary>
     public static readonly Vector3 Anchorage = new(20, 0, -31);
     public const float AnchorHeading = 90f;
 
-    /// <summary>One reward: where it stands, its move's clip length, how the camera moves to it, its icon's colour and shape, and how it is made.</summary>
-    sealed record Reward(string Name, Vector3 Spot, float ClipSeconds, Func<Vector3, OverviewShot> Move, Color Tint, Func<Vector2, float> Icon, Action<Engine, SceneObject, TropicanaMaterials> Build);
-
-    static readonly Reward[] All =
+    static readonly PlacedReward<TropicanaMaterials>[] All =
     [
-        new("Turtle hatchlings", new(-6, 0, 8), 1.5f, Circling(4), Color.FromHex("#5B9A4A"), TropicanaIcons.Turtle, Turtles),
-        new("Pair of parrots", new(-14, 0, 18), 1.25f, Looking(new(6, 1, -8), 5), Color.FromHex("#E4412F"), TropicanaIcons.Parrots, Parrots),
-        new("Dolphins in the bay", new(-4, 0, -26), 1.5f, Looking(new(-6, 3, 22), 1), Color.FromHex("#5AA9E6"), TropicanaIcons.Dolphin, Dolphins),
-        new("Manta ray", new(2, 0, -12), 1.5f, Circling(6), Color.FromHex("#34586E"), TropicanaIcons.Manta, Manta),
-        new("Lighthouse", new(30, 0, -16), 1.5f, Circling(16), Color.FromHex("#F29A3A"), TropicanaIcons.Lighthouse, Lighthouse),
-        new("Hammock between palms", new(10, 0, 16), 1.25f, Circling(5), Color.FromHex("#F4C542"), TropicanaIcons.Hammock, Hammock),
+        new("Turtle hatchlings", new(-6, 0, 8), 1.5f, RewardMove.Circling(4), Color.FromHex("#5B9A4A"), TropicanaIcons.Turtle, Turtles),
+        new("Pair of parrots", new(-14, 0, 18), 1.25f, RewardMove.Looking(new(6, 1, -8), 5), Color.FromHex("#E4412F"), TropicanaIcons.Parrots, Parrots),
+        new("Dolphins in the bay", new(-4, 0, -26), 1.5f, RewardMove.Looking(new(-6, 3, 22), 1), Color.FromHex("#5AA9E6"), TropicanaIcons.Dolphin, Dolphins),
+        new("Manta ray", new(2, 0, -12), 1.5f, RewardMove.Circling(6), Color.FromHex("#34586E"), TropicanaIcons.Manta, Manta),
+        new("Lighthouse", new(30, 0, -16), 1.5f, RewardMove.Circling(16), Color.FromHex("#F29A3A"), TropicanaIcons.Lighthouse, Lighthouse),
+        new("Hammock between palms", new(10, 0, 16), 1.25f, RewardMove.Circling(5), Color.FromHex("#F4C542"), TropicanaIcons.Hammock, Hammock),
         new("Galleon sets sail", Anchorage, 2.5f, _ => new(CameraPath.Line(new(-2, 3f, 6), new(6, 4.5f, -4)), CameraPath.Line(Anchorage + new Vector3(0, 4, 0), Anchorage + new Vector3(18, 4, -26))), Color.FromHex("#B5651D"), TropicanaIcons.Galleon, (_, _, _) => { }),
     ];
-
-    // An arc round the reward, closing in and coming down a little.
-    static Func<Vector3, OverviewShot> Circling(float size) => spot =>
-        new(CameraPath.Orbit(spot, size * 1.6f, size * 0.55f, -40, 25, size * 1.2f, size * 0.35f), CameraPath.Fixed(spot + new Vector3(0, size * 0.2f, 0)));
-
-    // From a spot off to one side, easing in towards the reward and lifting the view to it.
-    static Func<Vector3, OverviewShot> Looking(Vector3 from, float lift) => spot =>
-        new(CameraPath.Line(spot + from, spot + from * 0.75f), CameraPath.Line(spot + new Vector3(0, lift * 0.7f, 0), spot + new Vector3(0, lift, 0)));
 
     public static TropicanaEarnablesController Build(Engine e, SceneObject root, TropicanaMaterials materials, WorldContent content, SceneObject galleon, EmbientLightController weather)
     {
@@ -61,17 +48,9 @@ static class TropicanaRewards
             }
             else
             {
-                o = e.CreateObject(reward.Name, root);
-                var ground = Math.Max(TropicanaTerrain.Height(reward.Spot.X, reward.Spot.Z), 0f);
-                o.Transform.Position = new Vector3(reward.Spot.X, ground + reward.Spot.Y, reward.Spot.Z);
-                reward.Build(e, o, materials);
+                o = reward.Place(e, root, materials, Math.Max(TropicanaTerrain.Height(reward.Spot.X, reward.Spot.Z), 0f));
             }
-            var data = rewards.earnablesAll[i];
-            data.prefab = o;
-            data.animation = CameraMove(i, reward, i == TropicanaEarnablesController.GalleonEarnable ? Anchorage : o.Transform.Position);
-            data.audio = SoundLibrary.Shared.Clip(content, "reward_" + i);
-            data.iconActive = TropicanaIcons.Get(i, reward.Tint, reward.Icon, unlocked: true);
-            data.iconDisabled = TropicanaIcons.Get(i, reward.Tint, reward.Icon, unlocked: false);
+            reward.Fill(rewards.earnablesAll[i], i, o, i == TropicanaEarnablesController.GalleonEarnable ? Anchorage : o.Transform.Position, content, TropicanaIcons.Set);
         }
         return rewards;
     }
@@ -102,14 +81,6 @@ static class TropicanaRewards
         var bow = Part(e, wake, "Bow wave", TropicanaMeshes.Foam(4f), materials.Foam, new Vector3(0, 0.05f, 6.2f));
         bow.GetComponent<MeshRenderer>()!.CastShadows = false;
         return wake;
-    }
-
-    static AnimatorController CameraMove(int i, Reward reward, Vector3 spot)
-    {
-        var c = new AnimatorController("Reward move " + i);
-        var shot = reward.Move(spot);
-        c.AddState("Reveal", Kit.CameraMove.Clip("Reward " + i, reward.ClipSeconds, shot.Eye, shot.Target)).Speed = MoveSpeed;
-        return c;
     }
 
     // Hatchlings dig out of their nest and crawl down the sand to the surf, one after another.

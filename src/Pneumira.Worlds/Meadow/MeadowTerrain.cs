@@ -52,36 +52,16 @@ static class MeadowTerrain
         return r;
     }
 
-    const int Cells = 72;
-
     // Fine cells in the valley, wide ones on the far hills in the fog.
-    static float Warp(float u) => Size * (0.55f * u + 1.8f * u * u * u);
+    static readonly TerrainGrid Grid = new(Size, Cells: 72, WarpLinear: 0.55f, WarpCubic: 1.8f);
 
-    static Mesh GroundMesh()
+    static Mesh GroundMesh() => Grid.Build("Meadow ground", Height, (x, z) => new Vector2(x, z) * 0.09f, y =>
     {
-        var mesh = MeshBuilder.PlaneGrid(1f, 1f, Cells, Cells, name: "Meadow ground");
-        var v = mesh.Vertices;
-        var uv = new Vector2[v.Length];
-        var colors = new Color[v.Length];
-        for (var i = 0; i < v.Length; i++)
-        {
-            var x = Warp(v[i].X);
-            var z = Warp(v[i].Z);
-            var y = Height(x, z);
-            v[i] = new Vector3(x, y, z);
-            uv[i] = new Vector2(x, z) * 0.09f;
-            // Hollows a touch darker, far hills a touch bluer: depth even in flat light.
-            var shade = 0.86f + 0.14f * ValueNoise.Smoothstep(-1.5f, 1.2f, y);
-            var far = ValueNoise.Smoothstep(6, 18, y) * 0.12f;
-            colors[i] = new Color(shade - far, shade - far * 0.5f, shade + far * 0.3f);
-        }
-        mesh.Vertices = v;
-        mesh.UV = uv;
-        mesh.Colors = colors;
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        return mesh;
-    }
+        // Hollows a touch darker, far hills a touch bluer: depth even in flat light.
+        var shade = 0.86f + 0.14f * ValueNoise.Smoothstep(-1.5f, 1.2f, y);
+        var far = ValueNoise.Smoothstep(6, 18, y) * 0.12f;
+        return new Color(shade - far, shade - far * 0.5f, shade + far * 0.3f);
+    });
 
     /// <summary>The pond's surface: a disc at the water level, a little wider than the hollow's rim.</summary>
     public static Mesh PondMesh() =>

@@ -49,36 +49,16 @@ static class NorthTerrain
         return r;
     }
 
-    const int Cells = 72;
-
     // Fine cells near the lake, wide ones on the far hills in the haze.
-    static float Warp(float u) => Size * (0.55f * u + 1.8f * u * u * u);
+    static readonly TerrainGrid Grid = new(Size, Cells: 72, WarpLinear: 0.55f, WarpCubic: 1.8f);
 
-    static Mesh GroundMesh()
+    static Mesh GroundMesh() => Grid.Build("Snowfield", Height, (x, z) => new Vector2(x, z) * 0.07f, y =>
     {
-        var mesh = MeshBuilder.PlaneGrid(1f, 1f, Cells, Cells, name: "Snowfield");
-        var v = mesh.Vertices;
-        var uv = new Vector2[v.Length];
-        var colors = new Color[v.Length];
-        for (var i = 0; i < v.Length; i++)
-        {
-            var x = Warp(v[i].X);
-            var z = Warp(v[i].Z);
-            var y = Height(x, z);
-            v[i] = new Vector3(x, y, z);
-            uv[i] = new Vector2(x, z) * 0.07f;
-            var hollow = 1f - ValueNoise.Smoothstep(-1.2f, 0.8f, y);
-            var far = ValueNoise.Smoothstep(5, 15, y);
-            var c = Color.Lerp(NorthPalette.Snow, NorthPalette.SnowShade, hollow * 0.6f);
-            colors[i] = Color.Lerp(c, NorthPalette.SnowBlue, far * 0.35f);
-        }
-        mesh.Vertices = v;
-        mesh.UV = uv;
-        mesh.Colors = colors;
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        return mesh;
-    }
+        var hollow = 1f - ValueNoise.Smoothstep(-1.2f, 0.8f, y);
+        var far = ValueNoise.Smoothstep(5, 15, y);
+        var c = Color.Lerp(NorthPalette.Snow, NorthPalette.SnowShade, hollow * 0.6f);
+        return Color.Lerp(c, NorthPalette.SnowBlue, far * 0.35f);
+    });
 
     /// <summary>The lake's ice: a disc at the ice level, a little wider than the hollow's rim.</summary>
     public static Mesh LakeMesh() =>

@@ -48,37 +48,17 @@ static class ReefTerrain
 
     // Cells of about 1.9 m under the reef and up to 4 m out on the ridges in the fog: a third fewer
     // triangles than an even grid as fine in the middle.
-    const int Cells = 64;
-    const float WarpLinear = 0.7f;
-    const float WarpCubic = 1.2f;
+    static readonly TerrainGrid Grid = new(Size, Cells: 64, WarpLinear: 0.7f, WarpCubic: 1.2f);
 
-    static float Warp(float u) => Size * (WarpLinear * u + WarpCubic * u * u * u);
-
-    static Mesh FloorMesh()
-    {
-        var mesh = MeshBuilder.PlaneGrid(1f, 1f, Cells, Cells, name: "Sea floor");
-        var v = mesh.Vertices;
-        var uv = new Vector2[v.Length];
-        var colors = new Color[v.Length];
-        for (var i = 0; i < v.Length; i++)
+    static Mesh FloorMesh() => Grid.Build("Sea floor", Height,
+        // Texture by position, so the sand keeps one scale where the cells widen.
+        (x, z) => new Vector2(x / Size + 0.5f, z / Size + 0.5f) * 14f,
+        y =>
         {
-            var x = Warp(v[i].X);
-            var z = Warp(v[i].Z);
-            var y = Height(x, z);
-            v[i] = new Vector3(x, y, z);
-            // Texture by position, so the sand keeps one scale where the cells widen.
-            uv[i] = new Vector2(x / Size + 0.5f, z / Size + 0.5f) * 14f;
             // Troughs and far slopes a little darker, so the dunes read even in flat light.
             var shade = 0.82f + 0.18f * ValueNoise.Smoothstep(-0.6f, 0.8f, y) - 0.25f * ValueNoise.Smoothstep(4, 12, y);
-            colors[i] = new Color(shade, shade, shade * 1.02f);
-        }
-        mesh.Vertices = v;
-        mesh.UV = uv;
-        mesh.Colors = colors;
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        return mesh;
-    }
+            return new Color(shade, shade, shade * 1.02f);
+        });
 
     /// <summary>Outcrops of boulders, all in one mesh (one draw).</summary>
     public static void BuildRocks(Engine e, SceneObject parent, IEnumerable<(Vector3 Centre, float Size, int Count)> outcrops)

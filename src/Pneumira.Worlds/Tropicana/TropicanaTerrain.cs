@@ -41,30 +41,22 @@ static class TropicanaTerrain
     /// <summary>On the island's ground rather than the beach.</summary>
     public static bool Inland(float x, float z) => Vector2.Distance(new Vector2(x, z), Bay) > IslandRadius + 1 && Dry(x, z, 0.8f);
 
-    const int Cells = 80;
-
     // Fine cells round the bay, wide ones out in the fog.
-    static float Warp(float u) => Size * (0.5f * u + 1.6f * u * u * u);
+    static readonly TerrainGrid Grid = new(Size, Cells: 80, WarpLinear: 0.5f, WarpCubic: 1.6f);
 
     /// <summary>The beach's and the island's renderers.</summary>
     public static (MeshRenderer Beach, MeshRenderer Island) BuildGround(Engine e, SceneObject parent, TropicanaMaterials materials)
     {
-        var grid = MeshBuilder.PlaneGrid(1f, 1f, Cells, Cells, name: "Bay ground");
-        var v = grid.Vertices;
-        var uv = new Vector2[v.Length];
-        var colors = new Color[v.Length];
-        for (var i = 0; i < v.Length; i++)
+        var grid = Grid.Lay("Bay ground", Height, (x, z) => new Vector2(x, z) * 0.08f, y =>
         {
-            var x = Warp(v[i].X);
-            var z = Warp(v[i].Z);
-            var y = Height(x, z);
-            v[i] = new Vector3(x, y, z);
-            uv[i] = new Vector2(x, z) * 0.08f;
             // Wet sand darker by the water, the far hills a touch bluer in the haze.
             var wet = 1f - ValueNoise.Smoothstep(-0.2f, 0.6f, y) * 0.2f;
             var far = ValueNoise.Smoothstep(6, 18, y) * 0.1f;
-            colors[i] = new Color(wet - far, wet - far * 0.5f, wet * 0.97f + far * 0.3f);
-        }
+            return new Color(wet - far, wet - far * 0.5f, wet * 0.97f + far * 0.3f);
+        });
+        var v = grid.Vertices;
+        var uv = grid.UV!;
+        var colors = grid.Colors!;
         var tris = grid.Triangles;
         var beach = new List<int>();
         var island = new List<int>();

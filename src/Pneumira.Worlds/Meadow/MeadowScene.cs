@@ -28,6 +28,20 @@ public static class MeadowScene
         Gravity = -0.003f,
     };
 
+    static readonly OpenAir Air = new()
+    {
+        Fog = MeadowPalette.Fog,
+        StressFog = MeadowPalette.StressFog,
+        FogDensity = 0.012f,
+        StressFogDensity = 0.02f,
+        Ambient = MeadowPalette.Ambient,
+        Sun = MeadowPalette.Sun,
+        SunAngles = new Vector3(50, 35, 0),
+        SunIntensity = 1.15f,
+        StressSunIntensity = 0.7f,
+        Clouds = new(Calm: new Color(1f, 0.99f, 0.96f), Tense: new Color(0.93f, 0.94f, 0.96f), Stressed: new Color(0.8f, 0.83f, 0.88f), Golden: new Color(1f, 0.9f, 0.78f)),
+    };
+
     static readonly Vector3[] Lanterns = [new(2, 0, -3), new(16, 0, -10), new(5, 0, -15), new(14, 0, 0)];
 
     public static WorldScene Build(Engine e, WorldContent content)
@@ -35,18 +49,7 @@ public static class MeadowScene
         var root = e.CreateObject("Meadow scene");
         var materials = new MeadowMaterials();
 
-        var air = root.AddComponent<RenderSettings>();
-        air.Fog = true;
-        air.FogColor = MeadowPalette.Fog;
-        air.FogDensity = 0.012f;
-        air.AmbientColor = MeadowPalette.Ambient;
-        air.AmbientIntensity = 1f;
-
-        var sunObject = e.CreateObject("Sun", root);
-        sunObject.Transform.EulerAngles = new Vector3(50, 35, 0);
-        var sun = sunObject.AddComponent<Light>();
-        sun.Color = MeadowPalette.Sun;
-        sun.Intensity = 1.15f;
+        var sun = Air.Build(e, root);
 
         var ground = MeadowTerrain.BuildGround(e, root);
         var blend = ground.SceneObject.AddComponent<BlendTexturesController>();
@@ -79,22 +82,7 @@ public static class MeadowScene
         pollen.Simulate(9f);
         pollen.Play();
 
-        var weather = SkyRig.Build(e, root, sun);
-        weather.positiveLightIntensity = 1.15f;
-        weather.negativeLightIntensity = 0.7f;
-        weather.positiveFogDensity = 0.012f;
-        weather.negativeFogDensity = 0.02f;
-        weather.positiveFogColor = MeadowPalette.Fog;
-        weather.negativeFogColor = MeadowPalette.StressFog;
-        weather.normalAmbient = Color.White;
-        weather.baseCloudsTint = new Color(1f, 0.99f, 0.96f);
-        weather.middleCloudTints = new Color(0.93f, 0.94f, 0.96f);
-        weather.negativeCloudsTint = new Color(0.8f, 0.83f, 0.88f);
-        weather.gelleonCloudsTint = new Color(1f, 0.9f, 0.78f);
-        weather.waterPlane = pond;
-        weather.positiveMaterial = materials.CalmWater;
-        weather.negativeMaterial = materials.StressedWater;
-        weather.galleonMaterial = materials.CalmWater;
+        var weather = Air.Weather(e, root, sun, pond, materials.CalmWater, materials.StressedWater, materials.CalmWater);
         weather.pointLights = lights;
 
         var director = MeadowCameras.Build(e, root, MeadowShowpieces.Shots, growing);

@@ -28,6 +28,27 @@ public static class NorthScene
         Gravity = 0.012f,
     };
 
+    static readonly OpenAir Air = new()
+    {
+        Fog = NorthPalette.Fog,
+        StressFog = NorthPalette.StressFog,
+        FogDensity = 0.006f,
+        StressFogDensity = 0.018f,
+        Ambient = NorthPalette.Ambient,
+        Sun = NorthPalette.Sun,
+        // A low sun from the south-west: long shadows, warm light on the snow.
+        SunAngles = new Vector3(16, 60, 0),
+        SunIntensity = 1.05f,
+        StressSunIntensity = 0.55f,
+        NormalAmbient = new Color(0.95f, 0.95f, 1f),
+        GoldenAmbient = new Color(1f, 0.85f, 0.7f),
+        // The warm look's sun at twice its strength: a soft peach, so the snow glows rather than turns yellow.
+        GoldenSun = new Color(0.6f, 0.46f, 0.36f),
+        // A dusk-tinted dome: the calm sky rose and lilac, tense ones cooler, stressed ones grey.
+        Clouds = new(Calm: new Color(0.8f, 0.72f, 0.86f), Tense: new Color(0.72f, 0.72f, 0.84f), Stressed: new Color(0.62f, 0.64f, 0.7f), Golden: new Color(1f, 0.86f, 0.72f)),
+        CloudTiling = 1.2f,
+    };
+
     static readonly Vector3[] Lanterns = [new(4, 0, -17), new(-1, 0, -2), new(12, 0, -14), new(-15, 0, -1)];
 
     public static WorldScene Build(Engine e, WorldContent content)
@@ -35,19 +56,7 @@ public static class NorthScene
         var root = e.CreateObject("North scene");
         var materials = new NorthMaterials();
 
-        var air = root.AddComponent<RenderSettings>();
-        air.Fog = true;
-        air.FogColor = NorthPalette.Fog;
-        air.FogDensity = 0.006f;
-        air.AmbientColor = NorthPalette.Ambient;
-        air.AmbientIntensity = 1f;
-
-        // A low sun from the south-west: long shadows, warm light on the snow.
-        var sunObject = e.CreateObject("Sun", root);
-        sunObject.Transform.EulerAngles = new Vector3(16, 60, 0);
-        var sun = sunObject.AddComponent<Light>();
-        sun.Color = NorthPalette.Sun;
-        sun.Intensity = 1.05f;
+        var sun = Air.Build(e, root);
 
         NorthTerrain.BuildGround(e, root);
 
@@ -75,26 +84,7 @@ public static class NorthScene
         snow.Simulate(15f);
         snow.Play();
 
-        var weather = SkyRig.Build(e, root, sun, cloudTiling: 1.2f);
-        weather.positiveLightIntensity = 1.05f;
-        weather.negativeLightIntensity = 0.55f;
-        weather.positiveFogDensity = 0.006f;
-        weather.negativeFogDensity = 0.018f;
-        weather.positiveFogColor = NorthPalette.Fog;
-        weather.negativeFogColor = NorthPalette.StressFog;
-        weather.normalAmbient = new Color(0.95f, 0.95f, 1f);
-        weather.galeonAmbient = new Color(1f, 0.85f, 0.7f);
-        // The warm look's sun at twice its strength: a soft peach, so the snow glows rather than turns yellow.
-        weather.galeonAmbientColor = new Color(0.6f, 0.46f, 0.36f);
-        // A dusk-tinted dome: the calm sky rose and lilac, tense ones cooler, stressed ones grey.
-        weather.baseCloudsTint = new Color(0.8f, 0.72f, 0.86f);
-        weather.middleCloudTints = new Color(0.72f, 0.72f, 0.84f);
-        weather.negativeCloudsTint = new Color(0.62f, 0.64f, 0.7f);
-        weather.gelleonCloudsTint = new Color(1f, 0.86f, 0.72f);
-        weather.waterPlane = lake;
-        weather.positiveMaterial = materials.CalmLake;
-        weather.negativeMaterial = materials.StressedLake;
-        weather.galleonMaterial = materials.CalmLake;
+        var weather = Air.Weather(e, root, sun, lake, materials.CalmLake, materials.StressedLake, materials.CalmLake);
         weather.pointLights = lights;
 
         var sky = weather.GetComponent<DynamicSky>()!;

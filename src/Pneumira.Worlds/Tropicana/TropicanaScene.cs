@@ -28,23 +28,30 @@ public static class TropicanaScene
         Gravity = 0f,
     };
 
+    static readonly OpenAir Air = new()
+    {
+        Fog = TropicanaPalette.Fog,
+        StressFog = TropicanaPalette.StressFog,
+        FogDensity = 0.006f,
+        StressFogDensity = 0.03f,
+        Ambient = TropicanaPalette.Ambient,
+        Sun = TropicanaPalette.Sun,
+        SunAngles = new Vector3(55, -30, 0),
+        SunIntensity = 1.25f,
+        StressSunIntensity = 0.6f,
+        GoldenAmbient = new Color(1f, 0.8f, 0.6f),
+        // The warm look's sun at twice its strength: a soft peach (its default, nearly without blue,
+        // turned the sea and the sand a flat saturated orange).
+        GoldenSun = new Color(0.62f, 0.46f, 0.36f),
+        Clouds = new(Calm: new Color(1f, 1f, 0.97f), Tense: new Color(0.92f, 0.93f, 0.93f), Stressed: new Color(0.78f, 0.8f, 0.8f), Golden: new Color(1f, 0.82f, 0.62f)),
+    };
+
     public static WorldScene Build(Engine e, WorldContent content)
     {
         var root = e.CreateObject("Beach scene", null);
         var materials = new TropicanaMaterials();
 
-        var air = root.AddComponent<RenderSettings>();
-        air.Fog = true;
-        air.FogColor = TropicanaPalette.Fog;
-        air.FogDensity = 0.006f;
-        air.AmbientColor = TropicanaPalette.Ambient;
-        air.AmbientIntensity = 1f;
-
-        var sunObject = e.CreateObject("Sun", root);
-        sunObject.Transform.EulerAngles = new Vector3(55, -30, 0);
-        var sun = sunObject.AddComponent<Light>();
-        sun.Color = TropicanaPalette.Sun;
-        sun.Intensity = 1.25f;
+        var sun = Air.Build(e, root);
 
         var (beach, island) = TropicanaTerrain.BuildGround(e, root, materials);
         var blend = island.SceneObject.AddComponent<BlendTexturesController>();
@@ -64,26 +71,7 @@ public static class TropicanaScene
         var galleon = TropicanaRewards.Galleon(e, root, materials);
         var gradient = SunsetGlow(e, root, materials);
 
-        var weather = SkyRig.Build(e, root, sun);
-        weather.positiveLightIntensity = 1.25f;
-        weather.negativeLightIntensity = 0.6f;
-        weather.positiveFogDensity = 0.006f;
-        weather.negativeFogDensity = 0.03f;
-        weather.positiveFogColor = TropicanaPalette.Fog;
-        weather.negativeFogColor = TropicanaPalette.StressFog;
-        weather.normalAmbient = Color.White;
-        weather.galeonAmbient = new Color(1f, 0.8f, 0.6f);
-        // The warm look's sun at twice its strength: a soft peach (its default, nearly without blue,
-        // turned the sea and the sand a flat saturated orange).
-        weather.galeonAmbientColor = new Color(0.62f, 0.46f, 0.36f);
-        weather.baseCloudsTint = new Color(1f, 1f, 0.97f);
-        weather.middleCloudTints = new Color(0.92f, 0.93f, 0.93f);
-        weather.negativeCloudsTint = new Color(0.78f, 0.8f, 0.8f);
-        weather.gelleonCloudsTint = new Color(1f, 0.82f, 0.62f);
-        weather.waterPlane = water;
-        weather.positiveMaterial = materials.CalmWater;
-        weather.negativeMaterial = materials.StressedWater;
-        weather.galleonMaterial = materials.GalleonWater;
+        var weather = Air.Weather(e, root, sun, water, materials.CalmWater, materials.StressedWater, materials.GalleonWater);
         weather.galeonGradient = gradient;
         weather.ground2 = beach;
         weather.ground5 = RockGround(root);

@@ -1,6 +1,7 @@
 using Pneumira.Desktop.Tests.Support;
 using Pneumira.Platform;
 using Xunit.Abstractions;
+using static Pneumira.Desktop.Tests.Window.WorldSteps;
 
 namespace Pneumira.Desktop.Tests.Window;
 
@@ -20,63 +21,25 @@ public sealed class NorthWindowTests
         _output = output;
     }
 
-    /// <summary>Holds the weather at a chosen stress after the exercise has given its own value each frame.</summary>
-    sealed class StressHold : Behaviour
-    {
-        public float? Value;
-
-        protected override void LateUpdate()
-        {
-            if (Value is { } v)
-            {
-                FindObjectOfType<World>()?.SetEmbientLight(v);
-            }
-        }
-    }
-
     [WindowFact]
     public void The_north_grows_from_a_white_plain_to_a_winter_landscape_and_reward_5_brings_the_halo_sky()
     {
         var script = WindowScript.ForWorld("north", "north");
-        // Developer pace: no pauses between elements, so full growth shows in seconds.
-        foreach (var c in script.Engine.FindObjectsOfType<BaseController>(includeInactive: true))
-        {
-            c.stepTime = 0f;
-            c.animationSpeed = 10f;
-        }
-        var hold = script.Engine.CreateObject("stress hold").AddComponent<StressHold>();
-        static bool Free(Engine e) =>
-            e.FindObjectOfType<CameraController>() is { showing: false, inProgress: false } && ScreenFade.Of(e) is not { IsFading: true };
-        static EmbientLightController Weather(Engine e) => e.FindObjectOfType<EmbientLightController>()!;
+        script.DeveloperPace(quickGround: false);
+        var hold = script.HoldWeather();
         void Describe(Engine e, string path) =>
             script.Note($"{Path.GetFileName(path)}: {script.Stats?.DrawCalls} draws, {script.Stats?.Triangles} triangles, {e.FindObjectOfType<CameraController>()?.shotText}, sky {Weather(e).skyState}, sky material {RenderSettings.Of(e).SkyMaterial?.Name ?? "dome"}");
 
-        script.Wait(0.2f)
-            .Do("pass calibration", e =>
-            {
-                e.FindObjectOfType<GameController>()!.SetState(GameState.Play);
-                e.FindObjectOfType<CalibrationController>()?.SceneObject.SetActive(false);
-            });
-        void ShotWhenFree(string name, float from) =>
-            script.WaitUntil($"{from} s and the camera between shots", e => e.Time.Time >= from && Free(e), within: 90f).Screenshot(name, Describe);
-        ShotWhenFree("growth-0", 6f);
-        script.Do("grow to half", e => e.FindObjectOfType<GameController>()!.IncrementProgress(0.5f)).Wait(16f);
-        ShotWhenFree("growth-50", 0f);
-        script.Do("grow to full", e => e.FindObjectOfType<GameController>()!.IncrementProgress(0.5f))
-            .WaitUntil("a reward's reveal", e => e.FindObjectOfType<CameraController>() is { showing: true }, within: 90f)
-            .Wait(7f)
-            .Screenshot("reward-reveal", Describe)
-            .WaitUntil("the reveal ends", e => e.FindObjectOfType<CameraController>() is { showing: false }, within: 40f);
-        ShotWhenFree("growth-100", 0f);
-        foreach (var (stress, state, name) in new[] { (0.6f, EmbientLightController.SkyState.Middle, "stress-60"), (0.9f, EmbientLightController.SkyState.Negative, "stress-90") })
-        {
-            script.Do($"hold stress at {stress}", _ => hold.Value = stress)
-                .WaitUntil($"the sky settles at {state}", e => Weather(e) is { isSkyChange: false } w && w.skyState == state && Free(e), within: 60f)
-                .Screenshot(name, Describe);
-        }
+        script.PassCalibration()
+            .ShotWhenFree("growth-0", 6f, Describe)
+            .Grow("grow to half", 0.5f).Wait(16f)
+            .ShotWhenFree("growth-50", 0f, Describe)
+            .Grow("grow to full", 0.5f)
+            .FirstReveal(rewardsScreen: false, Describe)
+            .ShotWhenFree("growth-100", 0f, Describe)
+            .HoldStress(hold, Describe, (0.6f, EmbientLightController.SkyState.Middle, "stress-60"), (0.9f, EmbientLightController.SkyState.Negative, "stress-90"));
         var run = script
-            .Do("calm again", _ => hold.Value = 0f)
-            .WaitUntil("the calm sky", e => Weather(e) is { isSkyChange: false, skyState: EmbientLightController.SkyState.Normal })
+            .CalmAgain(hold)
             .WaitUntil("the camera between shots", Free, within: 60f)
             .Do("reveal the halo sky through the developer path", e => e.FindObjectOfType<EarnablesController>()!.StartTestErnable(5))
             .Wait(7f)
@@ -97,7 +60,7 @@ public sealed class NorthWindowTests
         run.AssertCompleted();
 
         string[] names = ["growth-0", "growth-50", "growth-100"];
-        var aurora = names.Select(n => Share(run.Shot(n), Aurora)).ToArray();
+        var aurora = names.Select(n => Measure(run.Shot(n), png => png.Share(Aurora))).ToArray();
         for (var i = 0; i < names.Length; i++)
         {
             _output.WriteLine($"{names[i]}: {aurora[i]:P2} of the frame in aurora green or violet");
@@ -110,51 +73,17 @@ public sealed class NorthWindowTests
         Assert.True(halo.Warmth > calm.Warmth, "the halo sky's look is warmer than the everyday sky");
         var after = Mean(run.Shot("after-halo"));
         Assert.True(after.Warmth < halo.Warmth, "the everyday sky is back after the halo's reveal");
-        var crown = Share(run.Shot("reward-crown"), Aurora);
+        var crown = Measure(run.Shot("reward-crown"), png => png.Share(Aurora));
         _output.WriteLine($"reward-crown: {crown:P2} of the frame in aurora green or violet");
         Assert.True(crown > aurora[0], "the aurora crown fills the sky with its light");
     }
 
     static bool Aurora(int r, int g, int b) => (g > r + 40 && g > b + 10) || (b > g + 40 && r > g + 10);
 
-    static double Share(string path, Func<int, int, int, bool> test)
-    {
-        using var png = PngFrame.Load(path);
-        var n = 0;
-        var total = 0;
-        for (var y = 0; y < png.Height; y += 4)
-        {
-            for (var x = 0; x < png.Width; x += 4)
-            {
-                var c = png.At(x, y);
-                total++;
-                if (test(c.R, c.G, c.B))
-                {
-                    n++;
-                }
-            }
-        }
-        return n / (double)total;
-    }
-
     // Mean saturation, and mean red less blue (how warm the picture is), out of 255.
     static (double Saturation, double Warmth) Mean(string path)
     {
         using var png = PngFrame.Load(path);
-        double saturation = 0, warmth = 0;
-        var total = 0;
-        for (var y = 0; y < png.Height; y += 4)
-        {
-            for (var x = 0; x < png.Width; x += 4)
-            {
-                var c = png.At(x, y);
-                var max = Math.Max(c.R, Math.Max(c.G, c.B));
-                var min = Math.Min(c.R, Math.Min(c.G, c.B));
-                saturation += max == 0 ? 0 : (max - min) / (double)max;
-                warmth += c.R - c.B;
-                total++;
-            }
-        }
-        return (Math.Round(saturation / total, 3), Math.Round(warmth / total, 1));
+        return (Math.Round(png.MeanSaturation(), 3), Math.Round(png.MeanWarmth(), 1));
     }
 }

@@ -60,6 +60,62 @@ public sealed class PngFrame : IDisposable
         return count;
     }
 
+    /// <summary>Share of the pixels on a grid of every <paramref name="step"/>th pixel whose red, green and blue pass <paramref name="test"/>.</summary>
+    public double Share(Func<int, int, int, bool> test, int step = 4)
+    {
+        var n = 0;
+        var total = 0;
+        for (var y = 0; y < Height; y += step)
+        {
+            for (var x = 0; x < Width; x += step)
+            {
+                var c = At(x, y);
+                total++;
+                if (test(c.R, c.G, c.B))
+                {
+                    n++;
+                }
+            }
+        }
+        return n / (double)total;
+    }
+
+    /// <summary>Mean saturation (the channels' spread over the brightest) on a grid of every 4th pixel.</summary>
+    public double MeanSaturation()
+    {
+        double sum = 0;
+        var total = 0;
+        for (var y = 0; y < Height; y += 4)
+        {
+            for (var x = 0; x < Width; x += 4)
+            {
+                var c = At(x, y);
+                var max = Math.Max(c.R, Math.Max(c.G, c.B));
+                var min = Math.Min(c.R, Math.Min(c.G, c.B));
+                sum += max == 0 ? 0 : (max - min) / (double)max;
+                total++;
+            }
+        }
+        return sum / total;
+    }
+
+    /// <summary>Mean red less blue on a grid of every 4th pixel, out of 255: how warm the picture is.</summary>
+    public double MeanWarmth()
+    {
+        double sum = 0;
+        var total = 0;
+        for (var y = 0; y < Height; y += 4)
+        {
+            for (var x = 0; x < Width; x += 4)
+            {
+                var c = At(x, y);
+                sum += c.R - c.B;
+                total++;
+            }
+        }
+        return sum / total;
+    }
+
     public void Dispose()
     {
         if (_image.Width > 0)

@@ -23,24 +23,11 @@ public sealed class ReefWindowTests
     public void Reef_grows_visibly_from_bare_to_full()
     {
         var script = WindowScript.ForWorld("reef", "reef");
-        // Developer pace: no pauses between elements, so the test sees full growth in seconds.
-        foreach (var c in script.Engine.FindObjectsOfType<BaseController>(includeInactive: true))
-        {
-            c.stepTime = 0f;
-            c.animationSpeed = 10f;
-        }
-        static bool Free(Engine e) =>
-            e.FindObjectOfType<CameraController>() is { showing: false, inProgress: false } && ScreenFade.Of(e) is not { IsFading: true };
+        script.DeveloperPace(quickGround: false);
         void Describe(Engine e, string path) =>
             script.Note($"{Path.GetFileName(path)}: {script.Stats?.DrawCalls} draws, {script.Stats?.Triangles} triangles, {e.FindObjectOfType<CameraController>()?.shotText}");
 
-        script.Wait(0.2f)
-            .Do("pass calibration", e =>
-            {
-                // As its flow would after the done panel: the world in view.
-                e.FindObjectOfType<GameController>()!.SetState(GameState.Play);
-                e.FindObjectOfType<CalibrationController>()?.SceneObject.SetActive(false);
-            });
+        script.PassCalibration();
         // Each growth is given well before its picture, so its elements have grown by then.
         foreach (var (growth, at, name) in new[] { (0f, 6f, "growth-0"), (0.5f, 24f, "growth-50"), (0.5f, 46f, "growth-100") })
         {
@@ -49,7 +36,7 @@ public sealed class ReefWindowTests
                 script.WaitUntil($"{at - 16f} s", e => e.Time.Time >= at - 16f)
                     .Do($"grow by {growth}", e => e.FindObjectOfType<GameController>()!.IncrementProgress(growth));
             }
-            script.WaitUntil($"{at} s and the camera between shots", e => e.Time.Time >= at && Free(e))
+            script.WaitUntil($"{at} s and the camera between shots", e => e.Time.Time >= at && WorldSteps.Free(e))
                 .Screenshot(name, Describe);
         }
         var run = script
@@ -66,33 +53,17 @@ public sealed class ReefWindowTests
         string[] names = ["growth-0", "growth-50", "growth-100"];
         for (var i = 0; i < 3; i++)
         {
-            using var png = PngFrame.Load(run.Shot(names[i]));
-            cover[i] = Colourful(png);
+            cover[i] = WorldSteps.Measure(run.Shot(names[i]), png => png.Share(Colourful));
             _output.WriteLine($"{names[i]}: {cover[i]:P1} of the frame in warm or saturated colour");
         }
         Assert.True(cover[2] > cover[0], "full growth shows more colour than bare");
     }
 
-    // Share of pixels whose colour is clearly not the water's blue-green: corals, fans, fish.
-    static double Colourful(PngFrame png)
+    // Clearly not the water's blue-green: corals, fans, fish.
+    static bool Colourful(int r, int g, int b)
     {
-        var n = 0;
-        var total = 0;
-        for (var y = 0; y < png.Height; y += 4)
-        {
-            for (var x = 0; x < png.Width; x += 4)
-            {
-                var c = png.At(x, y);
-                int r = c.R, g = c.G, b = c.B;
-                total++;
-                var max = Math.Max(r, Math.Max(g, b));
-                var min = Math.Min(r, Math.Min(g, b));
-                if (r > b + 20 && max - min > 40)
-                {
-                    n++;
-                }
-            }
-        }
-        return n / (double)total;
+        var max = Math.Max(r, Math.Max(g, b));
+        var min = Math.Min(r, Math.Min(g, b));
+        return r > b + 20 && max - min > 40;
     }
 }

@@ -37,12 +37,7 @@ public sealed class SpaceWindowTests
             script.Note($"{Path.GetFileName(path)}: scene {Space(e).currentScene}, {script.Stats?.DrawCalls} draws, {script.Stats?.Triangles} triangles");
         }
 
-        script.Wait(0.2f)
-            .Do("pass calibration", e =>
-            {
-                e.FindObjectOfType<GameController>()!.SetState(GameState.Play);
-                e.FindObjectOfType<CalibrationController>()?.SceneObject.SetActive(false);
-            })
+        script.PassCalibration()
             .Wait(4f)
             .Screenshot("growth-0", Describe)
             .Do("grow to half", e => e.FindObjectOfType<GameController>()!.IncrementProgress(0.5f))
@@ -61,7 +56,7 @@ public sealed class SpaceWindowTests
         run.AssertCompleted();
 
         string[] names = ["growth-0", "growth-50", "reward", "growth-100"];
-        var lit = names.Select(n => Lit(run.Shot(n))).ToArray();
+        var lit = names.Select(n => WorldSteps.Measure(run.Shot(n), png => png.Share(Lit, step: 2))).ToArray();
         for (var i = 0; i < names.Length; i++)
         {
             _output.WriteLine($"{world} {names[i]}: {lit[i]:P2} of the frame lit");
@@ -71,24 +66,6 @@ public sealed class SpaceWindowTests
         Assert.True(lit[2] > 0.005, "the reward shows");
     }
 
-    // Share of pixels clearly brighter than the dark sky behind the stars.
-    static double Lit(string path)
-    {
-        using var png = PngFrame.Load(path);
-        var n = 0;
-        var total = 0;
-        for (var y = 0; y < png.Height; y += 2)
-        {
-            for (var x = 0; x < png.Width; x += 2)
-            {
-                var c = png.At(x, y);
-                total++;
-                if (c.R + c.G + c.B > 150)
-                {
-                    n++;
-                }
-            }
-        }
-        return n / (double)total;
-    }
+    // Clearly brighter than the dark sky behind the stars.
+    static bool Lit(int r, int g, int b) => r + g + b > 150;
 }

@@ -10,69 +10,34 @@ namespace Pneumira.Tests;
 /// </summary>
 public class MeadowEarnablesTests
 {
-    const float Fps = 60f;
+    const float Fps = InPlaceRewardsScene<MeadowEarnablesController>.Fps;
 
     sealed class MeadowScene
     {
         public MeadowScene(float?[]? clipSeconds = null)
         {
             var lengths = clipSeconds ?? [1.5f, 1.5f, 1.5f, 1.5f, 1.5f, 1.5f, 1.5f];
-            Engine = new Engine();
-            Engine.Log.MessageReceived += (line, _, _) => Log.Add(line);
-            Backend = new HeadlessBackend(Engine);
-            Engine.Scenes.Register("meadow", e =>
+            Scene = new(i => lengths[i], after: (e, rewards) =>
             {
-                Camera = e.CreateObject("cameras").AddComponent<CameraController>();
-                Camera.camera1 = ShowCamera(e, "camera 1");
-                Camera.camera2 = ShowCamera(e, "camera 2");
-                Camera.reefCumController = new AnimatorController("overview");
-                Camera.reefCumController.AddState("overview", new AnimationClip("overview") { Length = 600f });
-                var earnables = e.CreateObject("earnables");
-                earnables.AddComponent<AudioSource>();
-                Meadow = earnables.AddComponent<MeadowEarnablesController>();
-                Meadow.cameraController = Camera;
-                for (var i = 0; i < EarnablesController.Count; i++)
-                {
-                    var data = Meadow.earnablesAll[i];
-                    var reward = e.CreateObject("reward " + i);
-                    Rewards.Add(reward);
-                    data.prefab = reward;
-                    if (lengths[i] is { } length)
-                    {
-                        data.animation = new AnimatorController("camera move " + i);
-                        data.animation.AddState("move", new AnimationClip("move " + i) { Length = length }).Speed = 0.1f;
-                    }
-                    data.audio = AudioClip.Create("sound " + i, new float[480], 1, 48000);
-                }
                 // The landmark's state machine sits on a child, as a windmill's sails would.
-                var sails = e.CreateObject("sails", Rewards[6]);
+                var sails = e.CreateObject("sails", rewards[6]);
                 var states = new AnimatorController("landmark");
                 states.AddParameter(MeadowEarnablesController.LoopParameter, AnimatorControllerParameterType.Bool);
                 states.AddState("turn");
                 Sails = sails.AddComponent<Animator>();
                 Sails.Controller = states;
             });
-            Engine.LoadSceneNow("meadow");
-            Backend.Step(1.5f, Fps);
         }
 
-        public Engine Engine { get; }
-        public HeadlessBackend Backend { get; }
-        public List<string> Log { get; } = new();
-        public List<SceneObject> Rewards { get; } = new();
-        public MeadowEarnablesController Meadow { get; private set; } = null!;
-        public CameraController Camera { get; private set; } = null!;
+        public InPlaceRewardsScene<MeadowEarnablesController> Scene { get; }
+        public List<string> Log => Scene.Log;
+        public List<SceneObject> Rewards => Scene.Rewards;
+        public MeadowEarnablesController Meadow => Scene.Controller;
+        public CameraController Camera => Scene.Camera;
         public Animator Sails { get; private set; } = null!;
-        public double Now => Engine.Time.TimeAsDouble;
+        public double Now => Scene.Now;
         public bool Loop => Sails.GetBool(MeadowEarnablesController.LoopParameter);
-        public bool RunUntil(Func<bool> condition, float seconds) => Backend.RunUntil(condition, seconds, Fps);
-
-        static Camera ShowCamera(Engine e, string name)
-        {
-            var o = e.CreateObject(name);
-            o.AddComponent<Animator>();
-            return o.AddComponent<Camera>();
-        }
+        public bool RunUntil(Func<bool> condition, float seconds) => Scene.RunUntil(condition, seconds);
     }
 
     [Fact]

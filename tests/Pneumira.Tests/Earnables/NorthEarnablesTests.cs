@@ -11,16 +11,13 @@ namespace Pneumira.Tests;
 /// </summary>
 public class NorthEarnablesTests
 {
-    const float Fps = 60f;
+    const float Fps = InPlaceRewardsScene<NorthEarnablesController>.Fps;
 
     sealed class NorthScene
     {
         public NorthScene(float haloClip = 1.5f, int withoutMove = -1)
         {
-            Engine = new Engine();
-            Engine.Log.MessageReceived += (line, _, _) => Log.Add(line);
-            Backend = new HeadlessBackend(Engine);
-            Engine.Scenes.Register("north", e =>
+            Scene = new(i => i == withoutMove ? null : i == 5 ? haloClip : 1.5f, before: e =>
             {
                 Air = e.CreateObject("Air").AddComponent<RenderSettings>();
                 Air.SkyMaterial = Base;
@@ -35,57 +32,27 @@ public class NorthEarnablesTests
                 Weather.transitionTime = 1f;
                 Weather.baseClouds = new Texture("calm", 2, 2, TextureFormat.RGBA32);
                 Weather.gelleonClouds = new Texture("warm", 2, 2, TextureFormat.RGBA32);
-
-                var camera = e.CreateObject("cameras").AddComponent<CameraController>();
-                camera.camera1 = ShowCamera(e, "camera 1");
-                camera.camera2 = ShowCamera(e, "camera 2");
-                camera.reefCumController = new AnimatorController("overview");
-                camera.reefCumController.AddState("overview", new AnimationClip("overview") { Length = 600f });
-                var earnables = e.CreateObject("earnables");
-                earnables.AddComponent<AudioSource>();
-                North = earnables.AddComponent<NorthEarnablesController>();
-                North.cameraController = camera;
-                North.embientLightController = Weather;
-                North.baseSkybox = Base;
-                North.haloSkybox = Halo;
-                for (var i = 0; i < EarnablesController.Count; i++)
-                {
-                    var data = North.earnablesAll[i];
-                    var reward = e.CreateObject("reward " + i);
-                    Rewards.Add(reward);
-                    data.prefab = reward;
-                    if (i != withoutMove)
-                    {
-                        data.animation = new AnimatorController("camera move " + i);
-                        data.animation.AddState("move", new AnimationClip("move " + i) { Length = i == 5 ? haloClip : 1.5f }).Speed = 0.1f;
-                    }
-                    data.audio = AudioClip.Create("sound " + i, new float[480], 1, 48000);
-                }
+            }, configure: north =>
+            {
+                north.embientLightController = Weather;
+                north.baseSkybox = Base;
+                north.haloSkybox = Halo;
             });
-            Engine.LoadSceneNow("north");
-            Backend.Step(1.5f, Fps);
         }
 
         public readonly Material Base = new(ShaderNames.Skydome, "dome");
         public readonly Material Halo = new(ShaderNames.Unlit, "halo") { Color = new Color(1f, 0.8f, 0.6f) };
 
-        public Engine Engine { get; }
-        public HeadlessBackend Backend { get; }
-        public List<string> Log { get; } = new();
-        public List<SceneObject> Rewards { get; } = new();
-        public NorthEarnablesController North { get; private set; } = null!;
+        public InPlaceRewardsScene<NorthEarnablesController> Scene { get; }
+        public HeadlessBackend Backend => Scene.Backend;
+        public List<string> Log => Scene.Log;
+        public List<SceneObject> Rewards => Scene.Rewards;
+        public NorthEarnablesController North => Scene.Controller;
         public EmbientLightController Weather { get; private set; } = null!;
         public RenderSettings Air { get; private set; } = null!;
         public Light Sun { get; private set; } = null!;
-        public double Now => Engine.Time.TimeAsDouble;
-        public bool RunUntil(Func<bool> condition, float seconds) => Backend.RunUntil(condition, seconds, Fps);
-
-        static Camera ShowCamera(Engine e, string name)
-        {
-            var o = e.CreateObject(name);
-            o.AddComponent<Animator>();
-            return o.AddComponent<Camera>();
-        }
+        public double Now => Scene.Now;
+        public bool RunUntil(Func<bool> condition, float seconds) => Scene.RunUntil(condition, seconds);
     }
 
     [Fact]

@@ -12,16 +12,13 @@ namespace Pneumira.Tests;
 /// </summary>
 public class TropicanaEarnablesTests
 {
-    const float Fps = 60f;
+    const float Fps = InPlaceRewardsScene<TropicanaEarnablesController>.Fps;
 
     sealed class BeachScene
     {
         public BeachScene(float lastClip = 1.5f)
         {
-            Engine = new Engine();
-            Engine.Log.MessageReceived += (line, _, _) => Log.Add(line);
-            Backend = new HeadlessBackend(Engine);
-            Engine.Scenes.Register("beach", e =>
+            Scene = new(i => i == 6 ? lastClip : 1.5f, before: e =>
             {
                 Air = e.CreateObject("Air").AddComponent<RenderSettings>();
                 var sun = e.CreateObject("Main light");
@@ -56,42 +53,22 @@ public class TropicanaEarnablesTests
                 anchor.AddTransition(voyage.AddState("sail", new AnimationClip("sail") { Length = 30f })).WithExitTime();
                 Ship = ship.AddComponent<Animator>();
                 Ship.Controller = voyage;
-
-                Camera = e.CreateObject("cameras").AddComponent<CameraController>();
-                Camera.camera1 = ShowCamera(e, "camera 1");
-                Camera.camera2 = ShowCamera(e, "camera 2");
-                Camera.reefCumController = new AnimatorController("overview");
-                Camera.reefCumController.AddState("overview", new AnimationClip("overview") { Length = 600f });
-                var earnables = e.CreateObject("earnables");
-                earnables.AddComponent<AudioSource>();
-                Beach = earnables.AddComponent<TropicanaEarnablesController>();
-                Beach.cameraController = Camera;
-                Beach.embientLightController = Weather;
-                Beach.galleon = ship;
-                for (var i = 0; i < EarnablesController.Count; i++)
-                {
-                    var data = Beach.earnablesAll[i];
-                    var reward = e.CreateObject("reward " + i);
-                    Rewards.Add(reward);
-                    data.prefab = reward;
-                    data.animation = new AnimatorController("camera move " + i);
-                    data.animation.AddState("move", new AnimationClip("move " + i) { Length = i == 6 ? lastClip : 1.5f }).Speed = 0.1f;
-                    data.audio = AudioClip.Create("sound " + i, new float[480], 1, 48000);
-                }
+            }, configure: beach =>
+            {
+                beach.embientLightController = Weather;
+                beach.galleon = Ship.SceneObject;
             });
-            Engine.LoadSceneNow("beach");
-            Backend.Step(1.5f, Fps);
         }
 
         public readonly Material Calm = new(ShaderNames.Water, "turquoise");
         public readonly Material Hazy = new(ShaderNames.Water, "grey-green");
         public readonly Material Golden = new(ShaderNames.Water, "golden");
 
-        public Engine Engine { get; }
-        public HeadlessBackend Backend { get; }
-        public List<string> Log { get; } = new();
-        public List<SceneObject> Rewards { get; } = new();
-        public TropicanaEarnablesController Beach { get; private set; } = null!;
+        public InPlaceRewardsScene<TropicanaEarnablesController> Scene { get; }
+        public HeadlessBackend Backend => Scene.Backend;
+        public List<string> Log => Scene.Log;
+        public List<SceneObject> Rewards => Scene.Rewards;
+        public TropicanaEarnablesController Beach => Scene.Controller;
         public EmbientLightController Weather { get; private set; } = null!;
         public DynamicSky Sky { get; private set; } = null!;
         public RenderSettings Air { get; private set; } = null!;
@@ -100,22 +77,15 @@ public class TropicanaEarnablesTests
         public SceneObject Gradient { get; private set; } = null!;
         public MeshRenderer Ground { get; private set; } = null!;
         public Animator Ship { get; private set; } = null!;
-        public CameraController Camera { get; private set; } = null!;
-        public double Now => Engine.Time.TimeAsDouble;
+        public CameraController Camera => Scene.Camera;
+        public double Now => Scene.Now;
         public Material WaterMaterial => Water.GetComponent<MeshRenderer>()!.SharedMaterials[0];
         public bool Sailing => Ship.GetCurrentAnimatorStateInfo(0).IsName("sail");
-        public bool RunUntil(Func<bool> condition, float seconds) => Backend.RunUntil(condition, seconds, Fps);
+        public bool RunUntil(Func<bool> condition, float seconds) => Scene.RunUntil(condition, seconds);
 
         /// <summary>What the galleon look shows, to compare before and after.</summary>
         public (SkyState, Color, float, Material, Color, bool, Vector3) Look() =>
             (Weather.skyState, Sun.Color, Sun.Intensity, WaterMaterial, Ground.SharedMaterial!.Color, Gradient.ActiveSelf, Sun.Transform.EulerAngles);
-
-        static Camera ShowCamera(Engine e, string name)
-        {
-            var o = e.CreateObject(name);
-            o.AddComponent<Animator>();
-            return o.AddComponent<Camera>();
-        }
     }
 
     [Fact]

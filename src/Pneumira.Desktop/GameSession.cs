@@ -58,14 +58,77 @@ public sealed class GameSession
         {
             return 1;
         }
-        var store = ProgressStoreOpener.Open(dataDir, _error);
-        if (store is null || PrepareBundle(dataDir, world) is not { } bundle)
-        {
-            return 1;
-        }
         using var sink = SerilogLogSink.Create(dataDir, console: true);
         var log = new EngineLog(sink);
         log.RouteUnhandledExceptions();
+        if (_options.Headless)
+        {
+            using var session = Wire(dataDir, world, source, person, log);
+            return session is null ? 1 : RunHeadless(session.Engine, session.Host);
+        }
+
+        // Opening the window (the display's and the GL driver's set-up) is a good part of a start:
+        // it runs on this thread, which then runs the frames, while the session wires itself up
+        // on another core. Nothing there touches the window.
+        var window = new RaylibWindow();
+        var options = WindowSettings();
+        var wiring = Task.Run(() => Wire(dataDir, world, source, person, log) is { } wired ? PrepareWindowRun(wired) : null);
+        var opened = window.Open(options, log);
+        Wired? running;
+        try
+        {
+            running = wiring.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window.CloseUnused();
+            throw;
+        }
+        using (running)
+        {
+            if (running is null || !opened)
+            {
+                window.CloseUnused();
+                running?.Sound.Dispose();
+                (running?.Engine.Display as IDisposable)?.Dispose();
+                return 1;
+            }
+            return RunWindow(window, options, running);
+        }
+    }
+
+    /// <summary>What one exercise runs on: the engine with the game installed and the loader open, the host, the closer.</summary>
+    sealed class Wired(Engine engine, DesktopHost host, ExerciseCloser closer) : IDisposable
+    {
+        public Engine Engine { get; } = engine;
+
+        public DesktopHost Host { get; } = host;
+
+        public ExerciseCloser Closer { get; } = closer;
+
+        /// <summary>The window's frame renderer and sound card, when the session runs in a window.</summary>
+        public FrameRenderer? Frame { get; set; }
+
+        public RaylibAudioOutput Sound { get; set; } = null!;
+
+        /// <summary>False once an exercise's end shown in the window was not stored.</summary>
+        public Func<bool> Stored { get; set; } = () => true;
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Closer.Dispose();
+        }
+    }
+
+    /// <summary>The progress store, the bundle, the engine with the game and the loader scene; null (reported) when the store or the bundle cannot be used.</summary>
+    Wired? Wire(string dataDir, WorldContent world, ISensorSource source, SimulatedPerson? person, EngineLog log)
+    {
+        var store = ProgressStoreOpener.Open(dataDir, _error);
+        if (store is null || PrepareBundle(dataDir, world) is not { } bundle)
+        {
+            return null;
+        }
         // Composed sounds and painted pictures are kept between runs, for this build of the code that makes them.
         ContentCache.Shared = ContentCache.Open(Path.Combine(dataDir, ContentCacheFolder),
             [typeof(WorldScenes).Assembly, typeof(ContentCache).Assembly], log);
@@ -79,20 +142,12 @@ public sealed class GameSession
         engine.Scenes.Prepare(world.SceneName);
         DriveSensor(engine, host, source, person);
         // Headless, the loop sees the closer done; in the window, the engine's shutdown ends the loop.
-        using var closer = new ExerciseCloser(engine, host, quit: _options.Headless ? () => { } : engine.Shutdown);
+        var closer = new ExerciseCloser(engine, host, quit: _options.Headless ? () => { } : engine.Shutdown);
         _closer = closer;
         // Headless runs are stepped by hand: the bundle is read within the frame that asks for it.
         AssetBundleManager.For(engine).WaitOnFrameThread = _options.Headless;
         engine.LoadSceneNow(LoaderScene.Name);
-
-        try
-        {
-            return _options.Headless ? RunHeadless(engine, host) : RunWindow(engine, host);
-        }
-        finally
-        {
-            host.Dispose();
-        }
+        return new Wired(engine, host, closer);
     }
 
     /// <summary>Where the world's bundle is in the bundle store, as the host reports it.</summary>
@@ -221,8 +276,29 @@ public sealed class GameSession
         return Tell(host, result) ? 0 : 1;
     }
 
-    int RunWindow(Engine engine, DesktopHost host)
+    /// <summary>How the window opens and when it stops itself.</summary>
+    WindowOptions WindowSettings() => new()
     {
+        Fullscreen = _options.Fullscreen,
+        Width = _options.WindowSize?.Width ?? 1280,
+        Height = _options.WindowSize?.Height ?? 720,
+        FitToScreen = _options.WindowSize is null,
+        Screenshots = _options.Screenshots.Select(s => new ScheduledScreenshot(s.Seconds, s.Path)).ToList(),
+        StopAfterSeconds = _options.Seconds,
+        // Closing the window closes the exercise first, as a quit signal does.
+        CloseRequested = () =>
+        {
+            _closer!.Request();
+            return false;
+        },
+        StopWhen = _options.StopWhenShown is { } name ? e => ShownObjectProbe.IsShown(e, name) : null,
+    };
+
+    /// <summary>The window's part of the wiring, none of which needs the window: the results screen, the frame renderer, the sound card.</summary>
+    Wired PrepareWindowRun(Wired wired)
+    {
+        var engine = wired.Engine;
+        var host = wired.Host;
         engine.Display = new DesktopDisplayControl(engine.Log);
         var shown = false;
         var stored = true;
@@ -266,7 +342,6 @@ public sealed class GameSession
                 e.LoadScene(ResultsScreen.SceneName);
             }
         };
-        var window = new RaylibWindow();
         // The sound card takes over from the null output (which then only hands each frame's
         // requests over); where none opens, the null output goes on.
         var sound = new RaylibAudioOutput(engine.Audio, engine.Log);
@@ -277,26 +352,20 @@ public sealed class GameSession
             var delay = _options.FrameDelayMilliseconds;
             engine.FrameEnded += _ => Thread.Sleep(delay);
         }
-        window.Closing += _ => sound.Dispose();
-        window.Closing += _ => frame.Dispose();
-        var code = window.Run(engine, new WindowOptions
-        {
-            Fullscreen = _options.Fullscreen,
-            Width = _options.WindowSize?.Width ?? 1280,
-            Height = _options.WindowSize?.Height ?? 720,
-            FitToScreen = _options.WindowSize is null,
-            Screenshots = _options.Screenshots.Select(s => new ScheduledScreenshot(s.Seconds, s.Path)).ToList(),
-            StopAfterSeconds = _options.Seconds,
-            // Closing the window closes the exercise first, as a quit signal does.
-            CloseRequested = () =>
-            {
-                _closer!.Request();
-                return false;
-            },
-            StopWhen = _options.StopWhenShown is { } name ? e => ShownObjectProbe.IsShown(e, name) : null,
-        }, frame.Draw);
+        wired.Frame = frame;
+        wired.Sound = sound;
+        wired.Stored = () => stored;
+        return wired;
+    }
+
+    int RunWindow(RaylibWindow window, WindowOptions options, Wired running)
+    {
+        var engine = running.Engine;
+        window.Closing += _ => running.Sound.Dispose();
+        window.Closing += _ => running.Frame!.Dispose();
+        var code = window.Run(engine, options, running.Frame!.Draw);
         (engine.Display as IDisposable)?.Dispose();
-        return code == 0 && !stored ? 1 : code;
+        return code == 0 && !running.Stored() ? 1 : code;
     }
 
     /// <summary>

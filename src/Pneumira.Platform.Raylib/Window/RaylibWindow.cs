@@ -20,21 +20,23 @@ public sealed class RaylibWindow
     /// moment to release textures, meshes and shaders.</summary>
     public event Action<Engine>? Closing;
 
-    /// <summary>
-    /// Opens the window and runs frames until it is closed, the engine shuts down, or the
-    /// options' stop time passes. Returns the process exit code: 0 after a clean end, 1 when the
-    /// window could not open or a frame failed.
-    /// </summary>
-    public int Run(Engine engine, WindowOptions options, Action<Engine>? drawFrame = null)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        ArgumentNullException.ThrowIfNull(options);
-        if (options.FixedStepSeconds is { } step)
-        {
-            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(step, nameof(options.FixedStepSeconds));
-        }
+    bool _open;
 
-        RaylibTraceLog.Attach(engine.Log);
+    /// <summary>
+    /// Opens the window ahead of <see cref="Run"/>, which must then be called on this same thread
+    /// (the GL context is this thread's): a program can wire itself up on other cores meanwhile,
+    /// since opening a window and its GL driver is a good part of a start. False, after one log
+    /// line, when no window can be opened.
+    /// </summary>
+    public bool Open(WindowOptions options, EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(log);
+        if (_open)
+        {
+            return true;
+        }
+        RaylibTraceLog.Attach(log);
         // No vsync: the frame cap paces the loop, so the rate is the same on every display. No
         // multisampling: the world picture has its own antialiasing, and the interface's shapes
         // and text are smooth by their own coverage; on the software renderer the window's 4x
@@ -43,9 +45,9 @@ public sealed class RaylibWindow
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
         {
-            engine.Log.LogError("The window could not be opened (is there a display?).");
+            log.LogError("The window could not be opened (is there a display?).");
             RaylibTraceLog.Detach();
-            return 1;
+            return false;
         }
         // Escape belongs to the game (it backs out of panels), not to raylib's quit shortcut.
         Rl.SetExitKey(KeyboardKey.Null);
@@ -59,6 +61,41 @@ public sealed class RaylibWindow
         {
             FitToScreen(options);
         }
+        _open = true;
+        return true;
+    }
+
+    /// <summary>Closes a window that <see cref="Open"/> opened when nothing will run in it after all.</summary>
+    public void CloseUnused()
+    {
+        if (!_open)
+        {
+            return;
+        }
+        _open = false;
+        Rl.CloseWindow();
+        RaylibTraceLog.Detach();
+    }
+
+    /// <summary>
+    /// Opens the window (unless <see cref="Open"/> did) and runs frames until it is closed, the
+    /// engine shuts down, or the options' stop time passes. Returns the process exit code: 0 after
+    /// a clean end, 1 when the window could not open or a frame failed.
+    /// </summary>
+    public int Run(Engine engine, WindowOptions options, Action<Engine>? drawFrame = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.FixedStepSeconds is { } step)
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(step, nameof(options.FixedStepSeconds));
+        }
+        if (!Open(options, engine.Log))
+        {
+            return 1;
+        }
+        // Raylib's log lines go to the engine's log from here on (Open may have been given another).
+        RaylibTraceLog.Attach(engine.Log);
         engine.Time.MaximumDeltaTime = MaximumDeltaTime;
 
         var placeholder = drawFrame is null ? new PlaceholderFrame(engine.Log) : null;
@@ -136,6 +173,7 @@ public sealed class RaylibWindow
             engine.Log.LogException(e);
         }
         placeholder?.Dispose();
+        _open = false;
         Rl.CloseWindow();
         RaylibTraceLog.Detach();
     }

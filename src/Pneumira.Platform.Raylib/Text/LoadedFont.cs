@@ -36,16 +36,68 @@ public sealed class LoadedFont : IDisposable
             log.LogWarning("No TrueType sans font found; text uses raylib's built-in font.");
             return new LoadedFont(Rl.GetFontDefault(), isFallback: true, size);
         }
-        var codepoints = FontCodepoints.LatinArray;
-        var font = Rl.LoadFontEx(path, size, codepoints, codepoints.Length);
-        // raylib hands back its own default font when the file cannot be read or baked.
-        if (font.Texture.Id == 0 || font.Texture.Id == Rl.GetFontDefault().Texture.Id)
+        var atlas = Atlas(path, size, ContentCache.Shared);
+        var font = atlas?.Upload();
+        if (font is not { } loaded || loaded.Texture.Id == 0)
         {
+            if (font is { } unusable)
+            {
+                Rl.UnloadFont(unusable);
+            }
             log.LogWarning($"Font {path} could not be loaded; text uses raylib's built-in font.");
             return new LoadedFont(Rl.GetFontDefault(), isFallback: true, size);
         }
-        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new LoadedFont(font, isFallback: false, size);
+        Rl.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        return new LoadedFont(loaded, isFallback: false, size);
+    }
+
+    /// <summary>
+    /// The font file baked at <paramref name="size"/>: from the content cache when it holds this
+    /// file at this size (a large size takes tens of milliseconds to bake), else baked and stored
+    /// there. Null when the file cannot be baked.
+    /// </summary>
+    internal static FontAtlas? Atlas(string path, int size, ContentCache? cache)
+    {
+        FontAtlas? Bake() => FontAtlas.Bake(path, size, FontCodepoints.LatinArray);
+        if (cache is null)
+        {
+            return Bake();
+        }
+        FontAtlas? baked = null;
+        FontAtlas? read = null;
+        cache.GetOrBuild(CacheName(path, size), () => (baked = Bake())?.ToBytes() ?? [],
+            stored => (read = FontAtlas.FromBytes(stored)) is not null);
+        return baked ?? read;
+    }
+
+    /// <summary>
+    /// The cache entry's name says what the bake depends on besides the code: the file (path, size
+    /// and time of its last change, so an updated font is baked again), the pixel size, the
+    /// characters and raylib's version.
+    /// </summary>
+    internal static string CacheName(string path, int size)
+    {
+        var file = new FileInfo(path);
+        var h = 14695981039346656037ul;
+        void Mix(long v)
+        {
+            h = (h ^ (ulong)v) * 1099511628211ul;
+        }
+        foreach (var c in Path.GetFullPath(path))
+        {
+            Mix(c);
+        }
+        Mix(file.Length);
+        Mix(file.LastWriteTimeUtc.Ticks);
+        foreach (var c in FontCodepoints.Latin)
+        {
+            Mix(c);
+        }
+        foreach (var c in typeof(Rl).Assembly.GetName().Version?.ToString() ?? "")
+        {
+            Mix(c);
+        }
+        return $"font-{Path.GetFileNameWithoutExtension(path)}-{size}-{h:x16}";
     }
 
     public void Dispose()

@@ -28,6 +28,9 @@ sealed unsafe class UIFontCache : IDisposable
     public UIFontCache(EngineLog log)
     {
         _log = log;
+        // Finding the font asks fontconfig in a process of its own: done on a worker while the
+        // window opens, not in the first frame that draws text.
+        _ = Task.Run(FontLocator.FindSansTtf);
     }
 
     internal sealed class Bucket

@@ -55,11 +55,15 @@ public sealed class ContentCache
         }
     }
 
-    /// <summary>The entry <paramref name="name"/> as stored, or built by <paramref name="build"/> and stored.</summary>
-    public T[] GetOrBuild<T>(string name, Func<T[]> build) where T : unmanaged
+    /// <summary>
+    /// The entry <paramref name="name"/> as stored, or built by <paramref name="build"/> and stored.
+    /// An entry with a layout of its own is checked by <paramref name="usable"/>: one it refuses is
+    /// built again and replaced.
+    /// </summary>
+    public T[] GetOrBuild<T>(string name, Func<T[]> build, Func<T[], bool>? usable = null) where T : unmanaged
     {
         var path = PathOf(name);
-        if (TryRead<T>(path) is { } cached)
+        if (TryRead<T>(path) is { } cached && (usable is null || usable(cached)))
         {
             return cached;
         }
@@ -108,19 +112,25 @@ public sealed class ContentCache
         }
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length < HeaderBytes || BitConverter.ToUInt32(bytes, 0) != Magic
-                || BitConverter.ToInt32(bytes, 4) != Marshal.SizeOf<T>())
+            // Read straight into the values: a large entry (a font atlas) is in memory once, not twice.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (file.Length < HeaderBytes)
             {
                 return null;
             }
-            var count = BitConverter.ToInt32(bytes, 8);
-            if (count < 0 || (long)count * Marshal.SizeOf<T>() != bytes.Length - HeaderBytes)
+            file.ReadExactly(header);
+            if (BitConverter.ToUInt32(header) != Magic || BitConverter.ToInt32(header[4..]) != Marshal.SizeOf<T>())
+            {
+                return null;
+            }
+            var count = BitConverter.ToInt32(header[8..]);
+            if (count < 0 || (long)count * Marshal.SizeOf<T>() != file.Length - HeaderBytes)
             {
                 return null;
             }
             var values = new T[count];
-            bytes.AsSpan(HeaderBytes).CopyTo(MemoryMarshal.AsBytes(values.AsSpan()));
+            file.ReadExactly(MemoryMarshal.AsBytes(values.AsSpan()));
             return values;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

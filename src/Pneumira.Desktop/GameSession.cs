@@ -291,8 +291,24 @@ public sealed class GameSession
             _closer!.Request();
             return false;
         },
-        StopWhen = _options.StopWhenShown is { } name ? e => ShownObjectProbe.IsShown(e, name) : null,
+        StopWhen = _options.StopWhenShown is { } name ? e => Shown(e, name) : null,
     };
+
+    /// <summary>
+    /// Whether the object is shown; the first time, says how long after the process's start (as
+    /// the kernel keeps it, to 10 ms) the frame that shows it was presented: a timed start's
+    /// figure, without the closing that follows.
+    /// </summary>
+    bool Shown(Engine engine, string name)
+    {
+        if (!ShownObjectProbe.IsShown(engine, name))
+        {
+            return false;
+        }
+        var after = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        _error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pneumira: {name} shown {after.TotalSeconds:F2} s after the start"));
+        return true;
+    }
 
     /// <summary>The window's part of the wiring, none of which needs the window: the results screen, the frame renderer, the sound card.</summary>
     Wired PrepareWindowRun(Wired wired)

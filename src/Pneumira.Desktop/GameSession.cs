@@ -72,7 +72,10 @@ public sealed class GameSession
         // on another core. Nothing there touches the window.
         var window = new RaylibWindow();
         var options = WindowSettings();
-        var wiring = Task.Run(() => Wire(dataDir, world, source, person, log) is { } wired ? PrepareWindowRun(wired) : null);
+        // The sound card opens on a third core: the slowest part of the wiring on its own.
+        RaylibAudioOutput.OpenDeviceAhead();
+        var wiring = Task.Factory.StartNew(() => Wire(dataDir, world, source, person, log) is { } wired ? PrepareWindowRun(wired) : null,
+            TaskCreationOptions.LongRunning);
         var opened = window.Open(options, log);
         Wired? running;
         try

@@ -18,6 +18,7 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     static AudioMixer? s_mixer;
     static long s_framesPlayed;
     static int s_largestBlock;
+    static Task? s_deviceAhead;
 
     // raylib pans every stream with a sine pan law, which at the centre leaves each side at
     // 0.5 * 0.5 * (3 - 0.25) = 0.6875 of the stream (3.3 dB down). The mix is already stereo and
@@ -45,6 +46,19 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     /// (one audio buffer).</summary>
     public int BlockFrames => Volatile.Read(ref s_largestBlock);
 
+    /// <summary>
+    /// Starts opening the sound card on a thread of its own, for the next <see cref="Open"/>: the
+    /// slow part of it (the sound server or the card's driver may take most of a tenth of a
+    /// second), which touches no mixer, so a start can go on meanwhile.
+    /// </summary>
+    public static void OpenDeviceAhead()
+    {
+        if (Volatile.Read(ref s_deviceAhead) is null && !Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            Volatile.Write(ref s_deviceAhead, Task.Factory.StartNew(QuietAudioDevice.Init, TaskCreationOptions.LongRunning));
+        }
+    }
+
     /// <summary>Opens the sound card; false (with one log line) when there is none, and the engine's
     /// null output goes on rendering on the frame clock.</summary>
     public bool Open()
@@ -60,7 +74,13 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         }
         try
         {
-            if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+            if (Interlocked.Exchange(ref s_deviceAhead, null) is { } ahead)
+            {
+                // Opened ahead for this output: it is ours to close, as if opened here.
+                ahead.GetAwaiter().GetResult();
+                _ownsDevice = Raylib_cs.Raylib.IsAudioDeviceReady();
+            }
+            else if (!Raylib_cs.Raylib.IsAudioDeviceReady())
             {
                 QuietAudioDevice.Init();
                 _ownsDevice = true;

@@ -5,7 +5,8 @@ namespace Pneumira.Worlds.Reef;
 
 /// <summary>
 /// The rewards' icons: a flat silhouette of each reward in a soft disc, warm when unlocked and
-/// slate grey when still locked. Drawn from signed distances once per process.
+/// slate grey when still locked. Drawn from signed distances once per build (kept in the content
+/// cache, like every painted picture) and once per process.
 /// </summary>
 static class ReefIcons
 {
@@ -29,32 +30,38 @@ static class ReefIcons
             }
             var name = $"reef-reward-{reward}-{(unlocked ? "on" : "off")}";
             var tex = new Texture(name, Size, Size, TextureFormat.RGBA32);
-            var data = new byte[Size * Size * 4];
-            var tint = unlocked ? Warm[reward] : Color.FromHex("#8A96A3");
-            for (var y = 0; y < Size; y++)
-            {
-                for (var x = 0; x < Size; x++)
-                {
-                    var p = new Vector2((x + 0.5f) / Size * 2 - 1, 1 - (y + 0.5f) / Size * 2);
-                    var disc = Math.Clamp(0.5f - (p.Length() - 0.94f) * Size * 0.5f, 0, 1);
-                    var shape = Math.Clamp(0.5f - Silhouette(reward, p) * Size * 0.5f, 0, 1);
-                    var shade = Color.Lerp(tint, Color.Lerp(tint, Color.FromHex("#2E3A46"), 0.35f), (1 - p.Y) * 0.5f);
-                    var bg = Color.White;
-                    var c = Color.Lerp(bg, shade, shape);
-                    var alpha = disc * (unlocked ? 1f : 0.7f);
-                    var i = (y * Size + x) * 4;
-                    data[i] = (byte)(Math.Clamp(c.R, 0, 1) * 255);
-                    data[i + 1] = (byte)(Math.Clamp(c.G, 0, 1) * 255);
-                    data[i + 2] = (byte)(Math.Clamp(c.B, 0, 1) * 255);
-                    data[i + 3] = (byte)(alpha * 255);
-                }
-            }
+            var data = ContentCache.Through($"sprite-{name}-{Size}x{Size}", () => Paint(reward, unlocked));
             tex.LoadRawTextureData(data);
             tex.Apply();
             sprite = new Sprite(name, tex);
             s_cache[(reward, unlocked)] = sprite;
             return sprite;
         }
+    }
+
+    static byte[] Paint(int reward, bool unlocked)
+    {
+        var data = new byte[Size * Size * 4];
+        var tint = unlocked ? Warm[reward] : Color.FromHex("#8A96A3");
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var p = new Vector2((x + 0.5f) / Size * 2 - 1, 1 - (y + 0.5f) / Size * 2);
+                var disc = Math.Clamp(0.5f - (p.Length() - 0.94f) * Size * 0.5f, 0, 1);
+                var shape = Math.Clamp(0.5f - Silhouette(reward, p) * Size * 0.5f, 0, 1);
+                var shade = Color.Lerp(tint, Color.Lerp(tint, Color.FromHex("#2E3A46"), 0.35f), (1 - p.Y) * 0.5f);
+                var bg = Color.White;
+                var c = Color.Lerp(bg, shade, shape);
+                var alpha = disc * (unlocked ? 1f : 0.7f);
+                var i = (y * Size + x) * 4;
+                data[i] = (byte)(Math.Clamp(c.R, 0, 1) * 255);
+                data[i + 1] = (byte)(Math.Clamp(c.G, 0, 1) * 255);
+                data[i + 2] = (byte)(Math.Clamp(c.B, 0, 1) * 255);
+                data[i + 3] = (byte)(alpha * 255);
+            }
+        }
+        return data;
     }
 
     static float Ellipse(Vector2 p, Vector2 c, Vector2 r)

@@ -77,11 +77,35 @@ abstract class MusicComposer
     /// The voices balanced and each level's normalising gain. Every voice is rendered alone once, on
     /// every 16th block of one period, and the sums of their products are kept: the loudness of any
     /// mix of them at any gains follows without rendering it (voices share chord tones, so their
-    /// loudness does not add like noise; the products carry that).
+    /// loudness does not add like noise; the products carry that). The products depend on the
+    /// composition alone, so they are kept in the content cache: a start renders no voice.
     /// </summary>
     Balance Mix()
     {
         var voices = ComposeParts().ToArray();
+        var n = voices.Length;
+        var flat = ContentCache.Through($"music-products-{World}", () => Products(voices));
+        if (flat.Length != n * n)
+        {
+            // Kept by a composition with another number of voices: never the case within one build.
+            flat = Products(voices);
+        }
+        var products = new double[n, n];
+        for (var i = 0; i < n; i++)
+        {
+            for (var j = 0; j < n; j++)
+            {
+                products[i, j] = flat[i * n + j];
+            }
+        }
+        var balance = new Balance(voices, products);
+        balance.Place();
+        return balance;
+    }
+
+    /// <summary>The mean products of every pair of voices' samples, row by row.</summary>
+    static double[] Products(MusicVoice[] voices)
+    {
         var n = voices.Length;
         var products = new double[n, n];
         const int block = 512;
@@ -120,9 +144,15 @@ abstract class MusicComposer
                 products[j, i] = products[i, j] /= count;
             }
         }
-        var balance = new Balance(voices, products);
-        balance.Place();
-        return balance;
+        var flat = new double[n * n];
+        for (var i = 0; i < n; i++)
+        {
+            for (var j = 0; j < n; j++)
+            {
+                flat[i * n + j] = products[i, j];
+            }
+        }
+        return flat;
     }
 
     /// <summary>The voices of one world's music with the sums of products of their samples.</summary>

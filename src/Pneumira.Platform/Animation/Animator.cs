@@ -173,7 +173,14 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Binds the clips again, after objects below this one were added or renamed.</summary>
-    public void Rebind() => _bound.Clear();
+    public void Rebind()
+    {
+        _bound.Clear();
+        Bindings++;
+    }
+
+    /// <summary>How often the clips were bound anew (<see cref="Rebind"/>): a layer's bindings from before are stale.</summary>
+    internal int Bindings { get; private set; }
 
     protected override void Update()
     {

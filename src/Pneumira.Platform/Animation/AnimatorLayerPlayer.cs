@@ -309,6 +309,15 @@ sealed class AnimatorLayerPlayer
         {
             return;
         }
-        animator.BoundFor(clip).Sample(clip.SampleTime(PlaybackOf(index).Time), weight);
+        // The state's playback keeps the clip as bound when last posed, with the animator's binding
+        // count then: posing finds it there, without the animator's look-up by clip.
+        var pb = PlaybackOf(index);
+        var bound = pb.Bound;
+        if (bound is null || bound.Clip != clip || !bound.IsCurrent || pb.BoundAt != animator.Bindings)
+        {
+            bound = pb.Bound = animator.BoundFor(clip);
+            pb.BoundAt = animator.Bindings;
+        }
+        bound.Sample(clip.SampleTime(pb.Time), weight);
     }
 }

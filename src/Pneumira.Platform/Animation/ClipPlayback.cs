@@ -22,6 +22,12 @@ sealed class ClipPlayback
 
     public AnimationClip Clip { get; }
 
+    /// <summary>For an animator's layer: the clip its state poses, as bound when last posed.</summary>
+    public BoundClip? Bound { get; set; }
+
+    /// <summary>For an animator's layer: the animator's binding count when <see cref="Bound"/> was bound.</summary>
+    public int BoundAt { get; set; }
+
     /// <summary>Grows whenever the time is set from outside; a pass over events stops when it changes.</summary>
     public int Generation { get; private set; }
 

@@ -41,17 +41,33 @@ public abstract class Component
     internal int _updateSlot = -1;
     internal int _lateUpdateSlot = -1;
 
-    public SceneObject SceneObject { get; internal set; } = null!;
+    SceneObject _sceneObject = null!;
+    // The object's transform and engine, kept here as well: an update that reads the time or
+    // moves its object then reads this component alone, not the object too (after the renderer
+    // has run, every object read is a trip to memory).
+    Transform? _transform;
+    Engine? _engine;
 
-    public Transform Transform => SceneObject.Transform;
+    public SceneObject SceneObject
+    {
+        get => _sceneObject;
+        internal set
+        {
+            _sceneObject = value;
+            _transform = value.Transform;
+            _engine = value.Engine;
+        }
+    }
 
-    public Engine Engine => SceneObject.Engine;
+    public Transform Transform => _transform ?? SceneObject.Transform;
 
-    public EngineClock Time => SceneObject.Engine.Time;
+    public Engine Engine => _engine ?? SceneObject.Engine;
 
-    public InputState Input => SceneObject.Engine.Input;
+    public EngineClock Time => Engine.Time;
 
-    public EngineLog Log => SceneObject.Engine.Log;
+    public InputState Input => Engine.Input;
+
+    public EngineLog Log => Engine.Log;
 
     public string Name => SceneObject.Name;
 

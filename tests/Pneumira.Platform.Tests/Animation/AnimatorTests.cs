@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pneumira.Platform;
 
 namespace Pneumira.Platform.Tests;
@@ -290,5 +291,32 @@ public class AnimatorTests
         Assert.Equal(2f, a.Transform.LocalPosition.Y, 4);
         Assert.Equal(2, a.LayerCount);
         Assert.Equal(new[] { "b", "w" }, c.AnimationClips.Select(x => x.Name));
+    }
+
+    [Fact]
+    public void A_state_poses_its_clip_anew_once_the_curves_change_or_the_animator_is_rebound()
+    {
+        var clip = new AnimationClip("reach", AnimationWrapMode.Loop) { Length = 1 }
+            .SetCurve("Arm", AnimatedProperty.LocalPositionX, AnimationCurve.Constant(5));
+        var c = new AnimatorController("Arm");
+        c.AddState("Reach", clip);
+        var (f, a) = Rig(c);
+        var arm = f.Create("Arm", a.SceneObject);
+        f.Frames(1);
+        Assert.Equal(5f, arm.Transform.LocalPosition.X);
+
+        clip.SetCurve("Arm", AnimatedProperty.LocalPositionX, AnimationCurve.Constant(7));
+        f.Frames(1);
+        Assert.Equal(7f, arm.Transform.LocalPosition.X);
+
+        // A new object of that name in place of the old one, found once the animator binds again.
+        arm.Name = "Old arm";
+        var newArm = f.Create("Arm", a.SceneObject);
+        f.Frames(1);
+        Assert.Equal((7f, 0f), (arm.Transform.LocalPosition.X, newArm.Transform.LocalPosition.X));
+        a.Rebind();
+        arm.Transform.LocalPosition = Vector3.Zero;
+        f.Frames(1);
+        Assert.Equal((0f, 7f), (arm.Transform.LocalPosition.X, newArm.Transform.LocalPosition.X));
     }
 }

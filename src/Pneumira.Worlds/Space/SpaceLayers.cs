@@ -47,9 +47,35 @@ sealed class SpaceLayers(Engine e, SpaceMaterials m)
         return o;
     }
 
+    /// <summary>
+    /// The circles the cameras of the step being built travel (centre and radius, in the step's
+    /// own space). Stars keep clear of them: a star that passes a lens at arm's length fills the
+    /// picture as a hard-edged diamond.
+    /// </summary>
+    public IReadOnlyList<(Vector3 Centre, float Radius)> CameraCircles { get; set; } = [];
+
     /// <summary>A shell of stars round the step's centre; <paramref name="seed"/> picks the field, <paramref name="count"/> its density.</summary>
-    public void Stars(SceneObject parent, int seed, int count, float size = 1.6f, float rMin = 600f, float rMax = 1100f) =>
-        Part(parent, "Stars " + seed, Shared($"stars {seed} {count} {size} {rMin}", () => SpaceMeshes.Starfield(seed, count, rMin, rMax, size, StarTints)), m.Stars, Vector3.Zero);
+    public void Stars(SceneObject parent, int seed, int count, float size = 1.6f, float rMin = 600f, float rMax = 1100f)
+    {
+        var circles = CameraCircles;
+        var key = $"stars {seed} {count} {size} {rMin} " + string.Join(",", circles.Select(c => $"{c.Centre.X:0},{c.Centre.Y:0},{c.Centre.Z:0},{c.Radius:0}"));
+        Part(parent, "Stars " + seed, Shared(key, () => SpaceMeshes.Starfield(seed, count, rMin, rMax, size, StarTints, (p, starSize) => FarFromLenses(circles, p, starSize))), m.Stars, Vector3.Zero);
+    }
+
+    // Far enough that the star stays a point: under about a hundredth of a radian across.
+    static bool FarFromLenses(IReadOnlyList<(Vector3 Centre, float Radius)> circles, Vector3 p, float starSize)
+    {
+        foreach (var (centre, radius) in circles)
+        {
+            var across = new Vector2(p.X - centre.X, p.Z - centre.Z).Length() - radius;
+            var up = p.Y - centre.Y;
+            if (across * across + up * up < 1e4f * starSize * starSize)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     /// <summary>A cloud of soft additive light, spread already when the step shows; <paramref name="gather"/> 0..1 makes it fuller.</summary>
     public ParticleEmitter Nebula(SceneObject parent, string name, Vector3 at, float radius, Color a, Color b, float gather, int seed)

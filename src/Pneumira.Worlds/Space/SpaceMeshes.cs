@@ -9,8 +9,11 @@ namespace Pneumira.Worlds.Space;
 /// </summary>
 static class SpaceMeshes
 {
-    /// <summary>Stars on a shell between <paramref name="rMin"/> and <paramref name="rMax"/>, sized with distance so they look alike.</summary>
-    public static Mesh Starfield(int seed, int count, float rMin, float rMax, float size, Color[] tints)
+    /// <summary>
+    /// Stars on a shell between <paramref name="rMin"/> and <paramref name="rMax"/>, sized with
+    /// distance so they look alike; a star <paramref name="keep"/> turns down (by place and size) is left out.
+    /// </summary>
+    public static Mesh Starfield(int seed, int count, float rMin, float rMax, float size, Color[] tints, Func<Vector3, float, bool>? keep = null)
     {
         var rng = new Random(seed);
         var points = new List<(Vector3, float, Color)>(count);
@@ -21,7 +24,11 @@ static class SpaceMeshes
             // Most stars faint, a few bright: brightness falls with a power of the draw.
             var b = 0.35f + 0.65f * MathF.Pow((float)rng.NextDouble(), 3f);
             var t = tints[rng.Next(tints.Length)];
-            points.Add((d * r, size * r / 500f * (0.6f + b), new Color(t.R * b, t.G * b, t.B * b, 1f)));
+            var starSize = size * r / 500f * (0.6f + b);
+            if (keep is null || keep(d * r, starSize))
+            {
+                points.Add((d * r, starSize, new Color(t.R * b, t.G * b, t.B * b, 1f)));
+            }
         }
         return Points("Starfield " + seed, points);
     }

@@ -68,13 +68,22 @@ public static class SpaceScene
         steps.growTime = GrowTime;
         var content = e.CreateObject("Step " + index + " content", holder);
         content.Transform.Position = new Vector3(index * StepSpacing, 0, 0);
+        // The step's own circle and its two overviews' (distance, height).
+        (float Distance, float Height)[] circles =
+        [
+            (step.Distance, step.Height),
+            (step.Distance * 1.5f, step.Height + step.Distance * 0.4f),
+            (step.Distance * 0.7f, step.Height - step.Distance * 0.1f),
+        ];
+        layers.CameraCircles = [.. circles.Select(c => (step.Look + new Vector3(0, c.Height, 0), c.Distance))];
         step.Fill(layers, content);
+        layers.CameraCircles = [];
 
-        steps.sceneCamera = CircleCamera(e, content, "Step " + index + " camera", step.Look, step.Distance, step.Height, step.Turn, 0f, main: true);
+        steps.sceneCamera = CircleCamera(e, content, "Step " + index + " camera", step.Look, circles[0].Distance, circles[0].Height, step.Turn, 0f, main: true);
         steps.overviews =
         [
-            CircleCamera(e, content, "Step " + index + " overview 0", step.Look, step.Distance * 1.5f, step.Height + step.Distance * 0.4f, -step.Turn * 0.7f, 120f, main: false),
-            CircleCamera(e, content, "Step " + index + " overview 1", step.Look, step.Distance * 0.7f, step.Height - step.Distance * 0.1f, step.Turn * 1.3f, 240f, main: false),
+            CircleCamera(e, content, "Step " + index + " overview 0", step.Look, circles[1].Distance, circles[1].Height, -step.Turn * 0.7f, 120f, main: false),
+            CircleCamera(e, content, "Step " + index + " overview 1", step.Look, circles[2].Distance, circles[2].Height, step.Turn * 1.3f, 240f, main: false),
         ];
         return steps;
     }

@@ -109,7 +109,7 @@ public sealed class RealSoundTests(ITestOutputHelper output)
             output.WriteLine($"cue began in the mix {ahead:0.0} ms ({cueStart - eventPlayed} frames) after its event (one buffer = {buffer:0.0} ms); " +
                              $"heard in the recording {endToEnd:0.0} ms after the event (sink, monitor and recorder latency included); " +
                              $"music position rate {rate:0.0000} of real time over {rateEndWall - rateStartWall:0.0} s; " +
-                             $"the cue heard {levelDb:+0.00;-0.00} dB from its level in the mix");
+                             $"the cue heard {levelDb:+0.00;-0.00;0.00} dB from its level in the mix");
 
             Assert.InRange(ahead, 0, buffer);
             Assert.InRange(levelDb, -0.5, 0.5);

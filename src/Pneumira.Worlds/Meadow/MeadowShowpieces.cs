@@ -37,16 +37,11 @@ static class MeadowShowpieces
         for (var i = 0; i < All.Length; i++)
         {
             var s = All[i];
-            var group = e.CreateObject(s.Name, root);
-            var c = group.AddComponent<CoralGroupControllerWithAnimation>();
-            c.isManual = true;
-            c.stepTime = s.StepTime;
-            var focus = s.Shot.Focus;
+            var c = Showpieces.Group(e, root, s.Name, s.StepTime);
+            var group = c.SceneObject;
             for (var k = 0; k < s.Count; k++)
             {
-                var a = s.Ring ? k * MathF.Tau / s.Count : rnd.Range(0, MathF.Tau);
-                var d = s.Ring ? s.Spread * rnd.Range(0.92f, 1.08f) : (k == 0 ? 0 : MathF.Sqrt(rnd.Value()) * s.Spread);
-                var p = MeadowTerrain.On(focus.X + MathF.Cos(a) * d, focus.Z + MathF.Sin(a) * d);
+                var p = Showpieces.Spot(ref rnd, s.Shot.Focus, s.Ring, k, s.Count, s.Spread, (x, z) => MeadowTerrain.On(x, z));
                 taken.Add(p);
                 var scale = rnd.Range(s.MinScale, s.MaxScale);
                 if (s.Kind >= 0)
@@ -62,9 +57,6 @@ static class MeadowShowpieces
             }
             elements[i] = c;
         }
-        var growing = e.CreateObject("Growing", parent).AddComponent<ManualGrowingController>();
-        growing.manualCoralControllers = elements;
-        growing.conditions = [new ManualGrowingController.Condition { prev = elements[OakIndex], next = elements[OrchardIndex] }];
-        return growing;
+        return Showpieces.Growing(e, parent, elements, (OakIndex, OrchardIndex));
     }
 }

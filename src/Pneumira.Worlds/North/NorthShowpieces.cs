@@ -36,16 +36,11 @@ static class NorthShowpieces
         for (var i = 0; i < All.Length; i++)
         {
             var s = All[i];
-            var group = e.CreateObject(s.Name, root);
-            var c = group.AddComponent<CoralGroupControllerWithAnimation>();
-            c.isManual = true;
-            c.stepTime = s.StepTime;
-            s.Build(e, group, materials, s.Shot, taken);
+            var c = Showpieces.Group(e, root, s.Name, s.StepTime);
+            s.Build(e, c.SceneObject, materials, s.Shot, taken);
             elements[i] = c;
         }
-        var growing = e.CreateObject("Growing", parent).AddComponent<ManualGrowingController>();
-        growing.manualCoralControllers = elements;
-        return growing;
+        return Showpieces.Growing(e, parent, elements);
     }
 
     static void IceRing(Engine e, SceneObject group, NorthMaterials materials, ShowpieceShot shot, List<Vector3> taken)

@@ -1,4 +1,6 @@
 using Pneumira.Platform;
+using Pneumira.Worlds.Kit;
+using static Pneumira.Worlds.Kit.SurfaceMaterials;
 
 namespace Pneumira.Worlds.Meadow;
 
@@ -31,26 +33,7 @@ sealed class MeadowMaterials
         Color = new Color(1f, 0.95f, 0.7f, 0.55f),
     };
 
-    static Material Lit(string name, float albedo, bool doubleSided = false) =>
-        new(ShaderNames.Lit, name) { DoubleSided = doubleSided, Color = new Color(albedo, albedo, albedo) };
+    static Material Glowing() => SurfaceMaterials.Glowing("Lantern", 0.9f, new Color(0.55f, 0.42f, 0.2f));
 
-    static Material Glowing()
-    {
-        var m = Lit("Lantern", 0.9f);
-        m.SetColor("_Emission", new Color(0.55f, 0.42f, 0.2f));
-        return m;
-    }
-
-    static Material Water(string name, Color colour, float alpha, Color caustic)
-    {
-        var m = new Material(ShaderNames.Water, name)
-        {
-            BlendMode = MaterialBlendMode.Transparent,
-            Color = new Color(colour.R, colour.G, colour.B, alpha),
-        };
-        m.SetColor("_CausticColor", caustic);
-        m.SetFloat("_CausticScale", 0.3f);
-        m.SetFloat("_CausticSpeed", 0.12f);
-        return m;
-    }
+    static Material Water(string name, Color colour, float alpha, Color caustic) => SurfaceMaterials.Water(name, colour, alpha, caustic, 0.3f, 0.12f);
 }

@@ -37,15 +37,5 @@ static class MeadowTextures
 
     public static Texture Grass => s_grass.Value;
 
-    // Noise that wraps at the edge, so the ground shows no seams.
-    static float Tiled(float x, float y, float f, float o)
-    {
-        var u = x / Size;
-        var v = y / Size;
-        var a = ValueNoise.Fractal(x * f + o, y * f + o);
-        var b = ValueNoise.Fractal((x - Size) * f + o, y * f + o);
-        var c = ValueNoise.Fractal(x * f + o, (y - Size) * f + o);
-        var d = ValueNoise.Fractal((x - Size) * f + o, (y - Size) * f + o);
-        return (a * (1 - u) + b * u) * (1 - v) + (c * (1 - u) + d * u) * v;
-    }
+    static float Tiled(float x, float y, float f, float o) => TiledNoise.Fractal(x, y, Size, f, o);
 }

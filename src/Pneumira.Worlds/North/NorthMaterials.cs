@@ -1,4 +1,6 @@
 using Pneumira.Platform;
+using Pneumira.Worlds.Kit;
+using static Pneumira.Worlds.Kit.SurfaceMaterials;
 
 namespace Pneumira.Worlds.North;
 
@@ -42,35 +44,11 @@ sealed class NorthMaterials
         Color = new Color(1f, 1f, 1f, 0.85f),
     };
 
-    static Material Lit(string name, float albedo, bool doubleSided = false) =>
-        new(ShaderNames.Lit, name) { DoubleSided = doubleSided, Color = new Color(albedo, albedo, albedo) };
-
     // Ice glows faintly from inside, so it reads as ice even where the low sun does not reach.
-    static Material IceLook()
-    {
-        var m = Lit("Ice", 0.95f);
-        m.SetColor("_Emission", new Color(0.12f, 0.2f, 0.26f));
-        return m;
-    }
+    static Material IceLook() => SurfaceMaterials.Glowing("Ice", 0.95f, new Color(0.12f, 0.2f, 0.26f));
 
-    static Material Glowing()
-    {
-        var m = Lit("Lantern", 0.9f);
-        m.SetColor("_Emission", new Color(0.6f, 0.42f, 0.18f));
-        return m;
-    }
+    static Material Glowing() => SurfaceMaterials.Glowing("Lantern", 0.9f, new Color(0.6f, 0.42f, 0.18f));
 
     // A lake frozen over: nearly opaque, with slow, faint light patterns where the ice is clear.
-    static Material Frozen(string name, Color colour, float alpha, Color caustic)
-    {
-        var m = new Material(ShaderNames.Water, name)
-        {
-            BlendMode = MaterialBlendMode.Transparent,
-            Color = new Color(colour.R, colour.G, colour.B, alpha),
-        };
-        m.SetColor("_CausticColor", caustic);
-        m.SetFloat("_CausticScale", 0.18f);
-        m.SetFloat("_CausticSpeed", 0.02f);
-        return m;
-    }
+    static Material Frozen(string name, Color colour, float alpha, Color caustic) => SurfaceMaterials.Water(name, colour, alpha, caustic, 0.18f, 0.02f);
 }

@@ -35,17 +35,7 @@ static class ReefTextures
         return Color.Lerp(c, Color.FromHex("#E0A9A0"), rose);
     });
 
-    // Noise that wraps at the texture's edge, so the floor shows no seams.
-    static float Tiled(float x, float y, float f, float o)
-    {
-        var u = x / Size;
-        var v = y / Size;
-        var a = ValueNoise.Fractal(x * f + o, y * f + o);
-        var b = ValueNoise.Fractal((x - Size) * f + o, y * f + o);
-        var c = ValueNoise.Fractal(x * f + o, (y - Size) * f + o);
-        var d = ValueNoise.Fractal((x - Size) * f + o, (y - Size) * f + o);
-        return (a * (1 - u) + b * u) * (1 - v) + (c * (1 - u) + d * u) * v;
-    }
+    static float Tiled(float x, float y, float f, float o) => TiledNoise.Fractal(x, y, Size, f, o);
 
     static Texture Get(ref Texture? slot, string name, Func<float, float, Color> pixel)
     {

@@ -1,4 +1,6 @@
 using Pneumira.Platform;
+using Pneumira.Worlds.Kit;
+using static Pneumira.Worlds.Kit.SurfaceMaterials;
 
 namespace Pneumira.Worlds.Tropicana;
 
@@ -43,9 +45,6 @@ sealed class TropicanaMaterials
 
     public readonly Material GalleonWater = Water("Golden", TropicanaPalette.GoldenSea, 0.84f, new Color(0.46f, 0.31f, 0.1f));
 
-    static Material Lit(string name, float albedo, bool doubleSided = false) =>
-        new(ShaderNames.Lit, name) { DoubleSided = doubleSided, Color = new Color(albedo, albedo, albedo) };
-
     static Material Ground(string name, Texture texture) =>
         new(ShaderNames.Lit, name) { Color = new Color(0.95f, 0.95f, 0.95f), MainTexture = texture };
 
@@ -62,17 +61,5 @@ sealed class TropicanaMaterials
         return m;
     }
 
-    static Material Water(string name, Color colour, float alpha, Color caustic)
-    {
-        var m = new Material(ShaderNames.Water, name)
-        {
-            BlendMode = MaterialBlendMode.Transparent,
-            Color = new Color(colour.R, colour.G, colour.B, alpha),
-            MainTexture = TropicanaTextures.Water,
-        };
-        m.SetColor("_CausticColor", caustic);
-        m.SetFloat("_CausticScale", 0.3f);
-        m.SetFloat("_CausticSpeed", 0.15f);
-        return m;
-    }
+    static Material Water(string name, Color colour, float alpha, Color caustic) => SurfaceMaterials.Water(name, colour, alpha, caustic, 0.3f, 0.15f, TropicanaTextures.Water);
 }

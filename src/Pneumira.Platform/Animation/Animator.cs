@@ -19,12 +19,22 @@ public sealed class Animator : Behaviour
     int[] _ints = Array.Empty<int>();
     bool[] _bools = Array.Empty<bool>();
     HashSet<string>? _warned;
+    // Set while the layers step: an event that assigns a controller then gets a new running
+    // side, so the step under way sees the change and stops.
+    bool _stepping;
 
     public AnimatorController? Controller
     {
         get => _controller;
         set
         {
+            if (value is not null && value == _controller && !_stepping && _layers.Length == value.Layers.Count && _bools.Length == value.Parameters.Count)
+            {
+                // The same controller started again (a camera taking its next shot, an animator
+                // disabled): its running side is set back where it is rather than made anew.
+                Restart();
+                return;
+            }
             _controller = value;
             _layers = Array.Empty<AnimatorLayerPlayer>();
             _floats = Array.Empty<float>();
@@ -192,9 +202,17 @@ public sealed class Animator : Behaviour
         var dt = (double)Time.DeltaTime * Speed;
         // By index, and re-checked: an event may assign another controller.
         var layers = _layers;
-        for (var i = 0; i < layers.Length && layers == _layers; i++)
+        _stepping = true;
+        try
         {
-            layers[i].Step(this, dt);
+            for (var i = 0; i < layers.Length && layers == _layers; i++)
+            {
+                layers[i].Step(this, dt);
+            }
+        }
+        finally
+        {
+            _stepping = false;
         }
         if (!IsAlive || layers != _layers)
         {
@@ -349,6 +367,24 @@ public sealed class Animator : Behaviour
         foreach (var l in _layers)
         {
             l.Refresh();
+        }
+    }
+
+    // As a new running side starts: parameters at their defaults, every layer in its default
+    // state at its start at the layer's default weight.
+    void Restart()
+    {
+        var c = _controller!;
+        for (var i = 0; i < _bools.Length; i++)
+        {
+            var p = c.Parameters[i];
+            _bools[i] = p.Type == AnimatorControllerParameterType.Bool && p.DefaultBool;
+            _ints[i] = p.DefaultInt;
+            _floats[i] = p.DefaultFloat;
+        }
+        foreach (var l in _layers)
+        {
+            l.Restart();
         }
     }
 

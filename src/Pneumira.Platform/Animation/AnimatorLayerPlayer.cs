@@ -54,6 +54,27 @@ sealed class AnimatorLayerPlayer
         }
     }
 
+    /// <summary>As a new player of the layer: its default weight, every state's clip time from its start, the default state.</summary>
+    public void Restart()
+    {
+        Weight = Layer.DefaultWeight;
+        Refresh();
+        for (var i = 0; i < _playbacks.Length; i++)
+        {
+            var clip = Layer.States[i].TimingClip;
+            if (_playbacks[i].Clip == clip)
+            {
+                _playbacks[i].Restart();
+            }
+            else
+            {
+                _playbacks[i] = new ClipPlayback(clip);
+            }
+        }
+        _elapsed = 0;
+        Reset();
+    }
+
     /// <summary>Back to the default state at its start, no transition.</summary>
     public void Reset()
     {

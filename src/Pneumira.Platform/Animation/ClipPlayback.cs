@@ -42,6 +42,9 @@ sealed class ClipPlayback
         }
     }
 
+    /// <summary>As a new playback: at 0, the point counting as crossed on the first move.</summary>
+    public void Restart() => Time = 0;
+
     /// <summary>
     /// Moves the time by <paramref name="delta"/> seconds and delivers the events crossed to the
     /// components of <paramref name="receiver"/>. True when a clip that plays once has reached its

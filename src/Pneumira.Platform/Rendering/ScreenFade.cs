@@ -50,10 +50,103 @@ public class ScreenFade : Behaviour
     }
 
     /// <summary>Starts the cross-fade as a timed sequence of this component; the caller may wait for it.</summary>
-    public Sequence StartCrossFade(Camera from, Camera to, float seconds) => StartSequence(CrossFade(from, to, seconds));
+    public Sequence StartCrossFade(Camera from, Camera to, float seconds)
+    {
+        if (_run is { HasEnded: false })
+        {
+            return StartSequence(CrossFade(from, to, seconds));
+        }
+        // A fade at every shot change: one routine and its handle serve them all.
+        _routine ??= new Fade(this);
+        return _run = StartSequence(_routine.Begin(from, to, seconds), _run);
+    }
 
     /// <summary>The cross-fade as a timed sequence (yield it from a sequence to wait for the end).</summary>
-    public IEnumerator CrossFade(Camera from, Camera to, float seconds)
+    public IEnumerator CrossFade(Camera from, Camera to, float seconds) => new Fade(this).Begin(from, to, seconds);
+
+    Fade? _routine;
+    Sequence? _run;
+
+    /// <summary>
+    /// The fade's steps: the first takes the picture and shows it at full alpha, each later one
+    /// lowers the alpha until it is gone; a fade started meanwhile ends this one.
+    /// </summary>
+    sealed class Fade : IEnumerator
+    {
+        readonly ScreenFade _fade;
+        Camera? _from;
+        Camera? _to;
+        float _seconds;
+        RenderTexture? _picture;
+        bool _begun;
+
+        public Fade(ScreenFade fade)
+        {
+            _fade = fade;
+        }
+
+        public object? Current => null;
+
+        public Fade Begin(Camera from, Camera to, float seconds)
+        {
+            _from = from;
+            _to = to;
+            _seconds = seconds;
+            _picture = null;
+            _begun = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                _picture = _fade.BeginFade(_from!, _to!);
+                return true;
+            }
+            var f = _fade;
+            var picture = _picture;
+            if (picture is null)
+            {
+                return false;
+            }
+            try
+            {
+                if (f.Picture != picture)
+                {
+                    _picture = null;
+                    return false;
+                }
+                var from = _from!;
+                if (f.HoldOutgoingPicture && from.SceneObject.ActiveSelf && from.TargetTexture == picture)
+                {
+                    // The first frame has drawn it: from now on the picture is held.
+                    from.TargetTexture = null;
+                    from.SceneObject.SetActive(false);
+                }
+                f.Alpha -= _seconds > 0 ? f.Time.DeltaTime / _seconds : float.PositiveInfinity;
+                if (f.Alpha > 0f)
+                {
+                    f.ShowInTarget();
+                    return true;
+                }
+            }
+            catch
+            {
+                f.EndFade(picture);
+                _picture = null;
+                throw;
+            }
+            f.EndFade(picture);
+            _picture = null;
+            return false;
+        }
+
+        public void Reset() => _begun = false;
+    }
+
+    RenderTexture BeginFade(Camera from, Camera to)
     {
         ArgumentNullException.ThrowIfNull(from);
         ArgumentNullException.ThrowIfNull(to);
@@ -73,35 +166,15 @@ public class ScreenFade : Behaviour
         IsFading = true;
         FadeCount++;
         ShowInTarget();
-        try
+        return picture;
+    }
+
+    // The fade whose picture this is has ended (or failed): what it changed is set back, unless a later fade took over.
+    void EndFade(RenderTexture picture)
+    {
+        if (Picture == picture)
         {
-            while (true)
-            {
-                yield return null;
-                if (Picture != picture)
-                {
-                    yield break;
-                }
-                if (HoldOutgoingPicture && from.SceneObject.ActiveSelf && from.TargetTexture == picture)
-                {
-                    // The first frame has drawn it: from now on the picture is held.
-                    from.TargetTexture = null;
-                    from.SceneObject.SetActive(false);
-                }
-                Alpha -= seconds > 0 ? Time.DeltaTime / seconds : float.PositiveInfinity;
-                if (!(Alpha > 0f))
-                {
-                    break;
-                }
-                ShowInTarget();
-            }
-        }
-        finally
-        {
-            if (Picture == picture)
-            {
-                Finish();
-            }
+            Finish();
         }
     }
 

@@ -157,6 +157,14 @@ public abstract class Component
     /// <summary>Starts a timed sequence owned by this component; it runs up to its first wait at once.</summary>
     public Sequence StartSequence(System.Collections.IEnumerator routine) => Engine.Sequences.Start(this, routine);
 
+    /// <summary>
+    /// Starts <paramref name="routine"/> on the handle <paramref name="again"/> when that one is
+    /// this component's and has ended (a new handle otherwise): a sequence started over and over
+    /// (a fade at every breath) then allocates nothing. Waits on the handle's earlier run end
+    /// with that run.
+    /// </summary>
+    public Sequence StartSequence(System.Collections.IEnumerator routine, Sequence? again) => Engine.Sequences.Start(this, routine, again);
+
     public void StopSequence(Sequence? sequence)
     {
         if (sequence is not null && sequence.Owner == this)

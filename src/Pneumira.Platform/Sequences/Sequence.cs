@@ -19,9 +19,22 @@ public sealed class Sequence
 
     public Component Owner { get; }
 
-    internal IEnumerator Routine { get; }
+    internal IEnumerator Routine { get; set; }
 
     public bool IsRunning { get; internal set; }
+
+    /// <summary>Not running and not in the middle of its own step: the handle and its routine may be started again.</summary>
+    public bool HasEnded => !IsRunning && !InStep;
+
+    internal bool InStep;
+
+    /// <summary>Grows each time the handle is started again, so a wait on an earlier run ends with that run.</summary>
+    internal int Run;
+
+    /// <summary>Whether the runner's list holds the handle (a stopped one stays there until the phase ends).</summary>
+    internal bool Listed;
+
+    internal int AwaitedRun;
 
     internal SequenceWait Wait;
     internal int ResumeFrame;

@@ -10,6 +10,9 @@ namespace Pneumira.Platform;
 public sealed class SequenceRunner
 {
     readonly Engine _engine;
+    // Fills the place of a handle started again while the list still held it; never runs.
+    static readonly Sequence Vacated = new(null!, Array.Empty<object>().GetEnumerator());
+
     readonly List<Sequence> _running = new();
     bool _dirty;
 
@@ -20,15 +23,33 @@ public sealed class SequenceRunner
 
     public int Count => _running.Count;
 
-    internal Sequence Start(Component owner, IEnumerator routine)
+    internal Sequence Start(Component owner, IEnumerator routine, Sequence? again = null)
     {
-        var s = new Sequence(owner, routine);
+        Sequence s;
+        if (again is { HasEnded: true } && again.Owner == owner)
+        {
+            s = again;
+            s.Routine = routine;
+            s.Run++;
+            if (s.Listed)
+            {
+                // Stopped during this phase and not yet taken out: it leaves its old place and
+                // runs from the end of the list, as a new sequence does.
+                _running[_running.IndexOf(s)] = Vacated;
+                s.Listed = false;
+            }
+        }
+        else
+        {
+            s = new Sequence(owner, routine);
+        }
         if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
         {
             _engine.Log.LogWarning($"Sequence not started: {owner} is inactive or destroyed.");
             return s;
         }
         s.IsRunning = true;
+        s.Listed = true;
         _running.Add(s);
         Step(s);
         return s;
@@ -83,7 +104,7 @@ public sealed class SequenceRunner
         }
         if (_dirty)
         {
-            _running.RemoveAll(static s => !s.IsRunning);
+            _running.RemoveAll(static s => !(s.Listed = s.IsRunning));
             _dirty = false;
         }
     }
@@ -108,7 +129,7 @@ public sealed class SequenceRunner
                     return false;
                 }
             case SequenceWait.Sequence:
-                return !s.Awaited!.IsRunning;
+                return !s.Awaited!.IsRunning || s.Awaited.Run != s.AwaitedRun;
             default:
                 return true;
         }
@@ -117,6 +138,7 @@ public sealed class SequenceRunner
     void Step(Sequence s)
     {
         bool more;
+        s.InStep = true;
         try
         {
             more = s.Routine.MoveNext();
@@ -125,6 +147,10 @@ public sealed class SequenceRunner
         {
             _engine.Log.LogException(e);
             more = false;
+        }
+        finally
+        {
+            s.InStep = false;
         }
         if (!more || !s.IsRunning)
         {
@@ -166,11 +192,13 @@ public sealed class SequenceRunner
             case Sequence other:
                 s.Wait = SequenceWait.Sequence;
                 s.Awaited = other;
+                s.AwaitedRun = other.Run;
                 break;
             case IEnumerator nested:
                 s.Wait = SequenceWait.Sequence;
                 s.Child = Start(s.Owner, nested);
                 s.Awaited = s.Child;
+                s.AwaitedRun = s.Child.Run;
                 break;
             default:
                 s.Wait = SequenceWait.NextFrame;

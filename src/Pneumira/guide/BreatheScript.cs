@@ -41,6 +41,8 @@ public sealed class BreatheScript : Behaviour, GuideTimer.IGuideTimerEvents
     public bool IsPeriferialCues;
 
     UITextScaler? _scaler;
+    HoldFade? _holdFadeRoutine;
+    Sequence? _holdFade;
 
     protected override void Awake()
     {
@@ -186,10 +188,19 @@ public sealed class BreatheScript : Behaviour, GuideTimer.IGuideTimerEvents
     /// <summary>Starts the fade of the instruction text during a hold.</summary>
     public void Hold()
     {
-        if (breatheText is not null && SceneObject.ActiveInHierarchy)
+        if (breatheText is null || !SceneObject.ActiveInHierarchy)
         {
-            StartSequence(HoldFade(breatheText));
+            return;
         }
+        if (_holdFade is { HasEnded: false })
+        {
+            // A fade still under way runs on beside the new one, as each hold has its own.
+            StartSequence(new HoldFade(this, breatheText));
+            return;
+        }
+        // Twice a cycle for the whole exercise: the one fade and its handle serve every hold.
+        _holdFadeRoutine ??= new HoldFade(this, breatheText);
+        _holdFade = StartSequence(_holdFadeRoutine.Begin(breatheText), _holdFade);
     }
 
     public void BeforInhale()
@@ -218,23 +229,50 @@ public sealed class BreatheScript : Behaviour, GuideTimer.IGuideTimerEvents
     }
 
     /// <summary>From alpha 0.8 to 0 over 0.8 s; ends without touching the colour once a phase action ran.</summary>
-    IEnumerator HoldFade(Text text)
+    sealed class HoldFade : IEnumerator
     {
-        fadeActive = true;
-        var color = text.Color;
-        var time = 0f;
-        text.Color = color.WithAlpha(HoldAlpha(time));
-        yield return null;
-        while (true)
+        readonly BreatheScript _owner;
+        Text _text;
+        Color _color;
+        float _time;
+        bool _begun;
+
+        public HoldFade(BreatheScript owner, Text text)
         {
-            time += Time.DeltaTime;
-            if (time >= 1f || !fadeActive)
-            {
-                yield break;
-            }
-            text.Color = color.WithAlpha(HoldAlpha(time));
-            yield return null;
+            _owner = owner;
+            _text = text;
         }
+
+        public object? Current => null;
+
+        public HoldFade Begin(Text text)
+        {
+            _text = text;
+            _begun = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                _owner.fadeActive = true;
+                _color = _text.Color;
+                _time = 0f;
+                _text.Color = _color.WithAlpha(HoldAlpha(_time));
+                return true;
+            }
+            _time += _owner.Time.DeltaTime;
+            if (_time >= 1f || !_owner.fadeActive)
+            {
+                return false;
+            }
+            _text.Color = _color.WithAlpha(HoldAlpha(_time));
+            return true;
+        }
+
+        public void Reset() => _begun = false;
     }
 
     static float HoldAlpha(float time) => 1f - Math.Clamp(time + 0.2f, 0f, 1f);

@@ -17,6 +17,9 @@ public sealed class SidesHintController : Behaviour
     public bool wasInhale;
 
     Sequence? _sweep;
+    // An inhale and an exhale sweep every cycle: one routine and its handle serve them all.
+    Sweep? _sweepRoutine;
+    Sequence? _sweepRun;
 
     protected override void Start() => ResetMarker();
 
@@ -29,7 +32,7 @@ public sealed class SidesHintController : Behaviour
         ResetMarker();
         if (SceneObject.ActiveInHierarchy)
         {
-            _sweep = StartSequence(Sweep(orangeImage));
+            _sweep = StartSweep(orangeImage);
             wasInhale = true;
         }
     }
@@ -43,7 +46,7 @@ public sealed class SidesHintController : Behaviour
         ResetMarker();
         if (SceneObject.ActiveInHierarchy)
         {
-            _sweep = StartSequence(Sweep(blueImage));
+            _sweep = StartSweep(blueImage);
         }
     }
 
@@ -61,31 +64,82 @@ public sealed class SidesHintController : Behaviour
         }
     }
 
-    IEnumerator Sweep(Image? image)
+    Sequence StartSweep(Image? image)
     {
-        var d = delayInSeconds;
-        var t = 0f;
-        if (bg is not null)
+        if (_sweepRun is { HasEnded: false })
         {
-            bg.FillOrigin = image?.FillOrigin ?? 0;
+            return StartSequence(new Sweep(this).Begin(image));
         }
-        while (t < d + 1f)
+        _sweepRoutine ??= new Sweep(this);
+        return _sweepRun = StartSequence(_sweepRoutine.Begin(image), _sweepRun);
+    }
+
+    /// <summary>The bar enters from its end while the background leads it, then both leave at the other end.</summary>
+    sealed class Sweep : IEnumerator
+    {
+        readonly SidesHintController _owner;
+        Image? _image;
+        float _d;
+        float _t;
+        int _part;
+
+        public Sweep(SidesHintController owner)
         {
-            t += 3f * Time.DeltaTime;
-            Show(Clamp01(t), Clamp01(t - d), image);
-            yield return null;
+            _owner = owner;
         }
-        t = 0f;
-        FlipOrigins(image);
-        while (t < d + 1f)
+
+        public object? Current => null;
+
+        public Sweep Begin(Image? image)
         {
-            t += 3f * Time.DeltaTime;
-            Show(Clamp01(1f - t + d), Clamp01(1f - t), image);
-            yield return null;
+            _image = image;
+            _part = 0;
+            return this;
         }
-        FlipOrigins(image);
-        _sweep = null;
-        ResetMarker();
+
+        public bool MoveNext()
+        {
+            var o = _owner;
+            switch (_part)
+            {
+                case 0:
+                    _d = o.delayInSeconds;
+                    _t = 0f;
+                    if (o.bg is not null)
+                    {
+                        o.bg.FillOrigin = _image?.FillOrigin ?? 0;
+                    }
+                    _part = 1;
+                    goto case 1;
+                case 1:
+                    if (_t < _d + 1f)
+                    {
+                        _t += 3f * o.Time.DeltaTime;
+                        o.Show(Clamp01(_t), Clamp01(_t - _d), _image);
+                        return true;
+                    }
+                    _t = 0f;
+                    o.FlipOrigins(_image);
+                    _part = 2;
+                    goto case 2;
+                case 2:
+                    if (_t < _d + 1f)
+                    {
+                        _t += 3f * o.Time.DeltaTime;
+                        o.Show(Clamp01(1f - _t + _d), Clamp01(1f - _t), _image);
+                        return true;
+                    }
+                    o.FlipOrigins(_image);
+                    _part = 3;
+                    o._sweep = null;
+                    o.ResetMarker();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _part = 0;
     }
 
     void Show(float bgFill, float imageFill, Image? image)

@@ -24,6 +24,13 @@ public sealed class UILocalization : Behaviour
         }
     }
 
+    // The instruction asks for its text at every breath: each key's argument list is made once
+    // (a host may keep the list it was given; it never changes).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, object?[]> Arguments = new(StringComparer.Ordinal);
+
+    static object?[] ArgumentsFor(string id) =>
+        Arguments.TryGetValue(id, out var args) ? args : Arguments.GetOrAdd(id, static k => [k]);
+
     /// <summary>
     /// The host's text for <paramref name="id"/> as it answers it, or none when there is no host,
     /// the call fails, or the key is empty (an empty key names no text, so the host is not asked).
@@ -36,7 +43,7 @@ public sealed class UILocalization : Behaviour
         }
         try
         {
-            return HostBinding.Shared.Host.Call<string?>(HostOperations.GetLocalizedString, id);
+            return HostBinding.Shared.Host.Call<string?>(HostOperations.GetLocalizedString, ArgumentsFor(id));
         }
         catch
         {

@@ -70,6 +70,19 @@ public sealed class CameraController : Behaviour
     /// <summary>What the developer overlay shows of the current shot.</summary>
     public string shotText = "";
 
+    const string OverviewPrefix = "Cam O: ";
+    const string GrowthPrefix = "Cam G: ";
+
+    static readonly WaitForSeconds OneSecond = new(1f);
+    static readonly WaitForSeconds Settle = new(SettleSeconds);
+
+    readonly Dictionary<float, WaitForSeconds> _waits = new();
+    readonly Dictionary<(string Prefix, int Number), string> _shotTexts = new();
+    FadeMainCam? _fadeRoutine;
+    Sequence? _fadeRun;
+    SwitchAfter? _switchRoutine;
+    Sequence? _switchRun;
+
     /// <summary>The camera on screen.</summary>
     public Camera? Current => swap ? camera2 : camera1;
 
@@ -80,7 +93,7 @@ public sealed class CameraController : Behaviour
         {
             return;
         }
-        StartSequence(DoFadeMainCam(-1));
+        StartFadeMainCam(-1);
     }
 
     /// <summary>Leaves a growth or reward shot for an overview shot: the next in the order (−1) or <c>randomCam[camNum]</c>.</summary>
@@ -129,70 +142,194 @@ public sealed class CameraController : Behaviour
             animator.Controller = reefCumController;
             SetShot(animator, OverviewCam(curCam));
         }
-        SetText("Cam O: ", OverviewCam(curCam));
+        SetText(OverviewPrefix, OverviewCam(curCam));
         StopSequence(mainCamSwitcher);
-        yield return new WaitForSeconds(1f);
-        mainCamSwitcher = StartSequence(updateMainCam(StateLength(animator) - 2f));
+        yield return OneSecond;
+        mainCamSwitcher = StartSwitcher(StateLength(animator) - 2f);
     }
 
     /// <summary>The automatic switch to the next overview shot after <paramref name="afterDelay"/> seconds.</summary>
-    public IEnumerator updateMainCam(float afterDelay)
-    {
-        yield return afterDelay > 0f ? new WaitForSeconds(afterDelay) : null;
-        if (autoSwitch)
-        {
-            showing = false;
-            FadeInOutMainCam(true);
-        }
-    }
+    public IEnumerator updateMainCam(float afterDelay) => new SwitchAfter(this).Begin(afterDelay);
 
     /// <summary>An overview shot (<paramref name="manualIndex"/> below 0) or the growth shot of manual element <paramref name="manualIndex"/>.</summary>
-    public IEnumerator DoFadeMainCam(int manualIndex)
+    public IEnumerator DoFadeMainCam(int manualIndex) => new FadeMainCam(this).Begin(manualIndex);
+
+    // A shot change every few seconds for the whole exercise: the director's two routines and
+    // their handles serve every change (a second one beside a running one gets its own).
+    Sequence StartFadeMainCam(int manualIndex)
     {
-        if (camera1 is null || camera2 is null)
+        if (_fadeRun is { HasEnded: false })
         {
-            yield break;
+            return StartSequence(DoFadeMainCam(manualIndex));
         }
-        if (inProgress || inMainProgress)
+        _fadeRoutine ??= new FadeMainCam(this);
+        return _fadeRun = StartSequence(_fadeRoutine.Begin(manualIndex), _fadeRun);
+    }
+
+    Sequence StartSwitcher(float afterDelay)
+    {
+        if (_switchRun is { HasEnded: false })
         {
-            // A growth shot waits for the end of this one (a later request replaces it); an overview is dropped.
-            if (manualIndex >= 0)
+            return StartSequence(updateMainCam(afterDelay));
+        }
+        _switchRoutine ??= new SwitchAfter(this);
+        return _switchRun = StartSequence(_switchRoutine.Begin(afterDelay), _switchRun);
+    }
+
+    /// <summary>A wait of <paramref name="seconds"/>, made once for each length the shots have.</summary>
+    WaitForSeconds WaitFor(float seconds)
+    {
+        if (!_waits.TryGetValue(seconds, out var wait))
+        {
+            wait = new WaitForSeconds(seconds);
+            _waits[seconds] = wait;
+        }
+        return wait;
+    }
+
+    /// <summary>Waits <see cref="SwitchAfter.Begin"/>'s seconds, then starts the next overview shot unless switching is off.</summary>
+    sealed class SwitchAfter : IEnumerator
+    {
+        readonly CameraController _director;
+        float _afterDelay;
+        int _part;
+
+        public SwitchAfter(CameraController director)
+        {
+            _director = director;
+        }
+
+        public object? Current { get; private set; }
+
+        public SwitchAfter Begin(float afterDelay)
+        {
+            _afterDelay = afterDelay;
+            _part = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var d = _director;
+            switch (_part)
             {
-                nextShowCamera = manualIndex;
+                case 0:
+                    Current = _afterDelay > 0f ? d.WaitFor(_afterDelay) : null;
+                    _part = 1;
+                    return true;
+                case 1:
+                    _part = 2;
+                    Current = null;
+                    if (d.autoSwitch)
+                    {
+                        d.showing = false;
+                        d.FadeInOutMainCam(true);
+                    }
+                    return false;
+                default:
+                    return false;
             }
-            yield break;
         }
-        inProgress = true;
-        inMainProgress = true;
-        var (outgoing, incoming, animator) = SwapCameras(reefCumController);
-        if (manualIndex < 0)
+
+        public void Reset() => _part = 0;
+    }
+
+    /// <summary>
+    /// One shot change: the other camera takes the shot, the picture cross-fades to it, the next
+    /// automatic switch is set, and after <see cref="SettleSeconds"/> a growth shot asked for
+    /// meanwhile follows.
+    /// </summary>
+    sealed class FadeMainCam : IEnumerator
+    {
+        readonly CameraController _director;
+        int _manualIndex;
+        Animator? _animator;
+        int _part;
+
+        public FadeMainCam(CameraController director)
         {
-            curCam++;
-            if (curCam >= maxCam)
+            _director = director;
+        }
+
+        public object? Current { get; private set; }
+
+        public FadeMainCam Begin(int manualIndex)
+        {
+            _manualIndex = manualIndex;
+            _animator = null;
+            _part = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var d = _director;
+            switch (_part)
             {
-                curCam = 0;
+                case 0:
+                    _part = 3;
+                    if (d.camera1 is null || d.camera2 is null)
+                    {
+                        return false;
+                    }
+                    if (d.inProgress || d.inMainProgress)
+                    {
+                        // A growth shot waits for the end of this one (a later request replaces it); an overview is dropped.
+                        if (_manualIndex >= 0)
+                        {
+                            d.nextShowCamera = _manualIndex;
+                        }
+                        return false;
+                    }
+                    d.inProgress = true;
+                    d.inMainProgress = true;
+                    var (outgoing, incoming, animator) = d.SwapCameras(d.reefCumController);
+                    _animator = animator;
+                    if (_manualIndex < 0)
+                    {
+                        d.curCam++;
+                        if (d.curCam >= d.maxCam)
+                        {
+                            d.curCam = 0;
+                        }
+                        SetShot(animator, d.OverviewCam(d.curCam));
+                        d.SetText(OverviewPrefix, d.OverviewCam(d.curCam));
+                    }
+                    else
+                    {
+                        d.showing = true;
+                        d.nextShowCamera = _manualIndex;
+                        d.curShowCamera = _manualIndex;
+                        SetShot(animator, d.maxCam + _manualIndex);
+                        d.SetText(GrowthPrefix, _manualIndex);
+                    }
+                    d.StopSequence(d.mainCamSwitcher);
+                    Current = CameraFade.Run(d.Engine, outgoing, incoming, d.FadeTime);
+                    _part = 1;
+                    return true;
+                case 1:
+                    d.mainCamSwitcher = d.StartSwitcher(StateLength(_animator) - 2f);
+                    d.inProgress = false;
+                    Current = Settle;
+                    _part = 2;
+                    return true;
+                case 2:
+                    _part = 3;
+                    Current = null;
+                    d.inMainProgress = false;
+                    if (d.nextShowCamera != d.curShowCamera && d.autoSwitch)
+                    {
+                        d.StartFadeMainCam(d.nextShowCamera);
+                    }
+                    return false;
+                default:
+                    return false;
             }
-            SetShot(animator, OverviewCam(curCam));
-            SetText("Cam O: ", OverviewCam(curCam));
         }
-        else
-        {
-            showing = true;
-            nextShowCamera = manualIndex;
-            curShowCamera = manualIndex;
-            SetShot(animator, maxCam + manualIndex);
-            SetText("Cam G: ", manualIndex);
-        }
-        StopSequence(mainCamSwitcher);
-        yield return CameraFade.Run(Engine, outgoing, incoming, FadeTime);
-        mainCamSwitcher = StartSequence(updateMainCam(StateLength(animator) - 2f));
-        inProgress = false;
-        yield return new WaitForSeconds(SettleSeconds);
-        inMainProgress = false;
-        if (nextShowCamera != curShowCamera && autoSwitch)
-        {
-            StartSequence(DoFadeMainCam(nextShowCamera));
-        }
+
+        public void Reset() => _part = 0;
     }
 
     /// <summary>The other camera comes in with the given shots; the one on screen goes out.</summary>
@@ -224,7 +361,7 @@ public sealed class CameraController : Behaviour
         yield return CameraFade.Run(Engine, outgoing, incoming, fadeTime);
         var length = StateLength(animator);
         Log.Log(">>>>" + length);
-        mainCamSwitcher = StartSequence(updateMainCam(length - 2f));
+        mainCamSwitcher = StartSwitcher(length - 2f);
         inProgress = false;
     }
 
@@ -245,7 +382,12 @@ public sealed class CameraController : Behaviour
 
     void SetText(string prefix, int number)
     {
-        shotText = prefix + number;
+        if (!_shotTexts.TryGetValue((prefix, number), out var text))
+        {
+            text = prefix + number;
+            _shotTexts[(prefix, number)] = text;
+        }
+        shotText = text;
         info?.UpdateCamText(shotText);
     }
 

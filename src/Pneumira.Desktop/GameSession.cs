@@ -143,7 +143,7 @@ public sealed class GameSession
         InstallGame(engine, host, dataDir, log);
         // The world's sounds are composed on other cores while the window opens and the loader runs.
         engine.Scenes.Prepare(world.SceneName);
-        DriveSensor(engine, host, source, person);
+        DriveSensor(engine, host, person);
         // Headless, the loop sees the closer done; in the window, the engine's shutdown ends the loop.
         var closer = new ExerciseCloser(engine, host, quit: _options.Headless ? () => { } : engine.Shutdown);
         _closer = closer;
@@ -234,24 +234,11 @@ public sealed class GameSession
         WorldScenes.RegisterAll(engine);
     }
 
-    /// <summary>
-    /// The host's sensor advances on the engine's frames; keys steer a simulated person; one
-    /// finger state for the sensor and the calibration flow (where no person plays, the sensor's).
-    /// </summary>
-    void DriveSensor(Engine engine, DesktopHost host, ISensorSource source, SimulatedPerson? person)
+    /// <summary>The host's sensor advances on the engine's frames (<see cref="SensorDrive"/>).</summary>
+    void DriveSensor(Engine engine, DesktopHost host, SimulatedPerson? person)
     {
-        var steering = person is null ? null : new PersonSteering(person);
-        var following = person is null ? null : new GuideFollowing(person);
         var sensorDecides = _options.Headless || _options.Scenario is not null || _options.Replay is not null || _options.Sensor is not null;
-        var finger = new DesktopFinger(host, person, sensorDecides);
-        finger.Apply(engine);
-        engine.FrameEnded += e =>
-        {
-            steering?.Apply(e.Input);
-            following?.Apply(e);
-            finger.Apply(e);
-            host.Advance(e.Time.UnscaledDeltaTime);
-        };
+        SensorDrive.Install(engine, host, person, sensorDecides);
     }
 
     int RunHeadless(Engine engine, DesktopHost host)

@@ -168,7 +168,7 @@ public sealed class DesktopHost : IHostApplication, IDisposable
         {
             _liveMark = _live?.Hold(id);
             _beats?.Dispose();
-            _beats = new ExerciseBeats(Pipeline);
+            _beats = new ExerciseBeats(Pipeline, _options.Minutes * 60.0);
         }
         GameInfo = $"{_options.Minutes}/{progress.GrowthPercent}/{progress.Completed}/0/{(_options.Developer ? 1 : 0)}";
         return GameInfo;

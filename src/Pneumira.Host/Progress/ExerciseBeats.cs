@@ -10,11 +10,15 @@ public sealed class ExerciseBeats : IDisposable
 {
     readonly PulsePipeline _pipeline;
     readonly double _start;
-    readonly List<BeatInterval> _beats = new(512);
+    // Room for a heart at 150 a minute: the list does not grow (and allocate) while the exercise runs.
+    const double BeatsPerSecond = 2.5;
 
-    public ExerciseBeats(PulsePipeline pipeline)
+    readonly List<BeatInterval> _beats;
+
+    public ExerciseBeats(PulsePipeline pipeline, double expectedSeconds = 0)
     {
         _pipeline = pipeline;
+        _beats = new List<BeatInterval>(Math.Max(512, (int)(Math.Max(0, expectedSeconds) * BeatsPerSecond)));
         _start = pipeline.Time;
         pipeline.IntervalAccepted += OnInterval;
     }

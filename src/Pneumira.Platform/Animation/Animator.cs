@@ -182,6 +182,25 @@ public sealed class Animator : Behaviour
         }
     }
 
+    /// <summary>
+    /// Binds the clips of every state of <paramref name="controller"/> to this object now, not at
+    /// each state's first showing: for clips that animate every axis they touch, so nothing of
+    /// the pose depends on when they are bound (camera moves).
+    /// </summary>
+    public void BindClips(AnimatorController controller)
+    {
+        foreach (var layer in controller.Layers)
+        {
+            foreach (var state in layer.States)
+            {
+                if (state.Clip is { } clip)
+                {
+                    BoundFor(clip);
+                }
+            }
+        }
+    }
+
     /// <summary>Binds the clips again, after objects below this one were added or renamed.</summary>
     public void Rebind()
     {

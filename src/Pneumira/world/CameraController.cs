@@ -76,7 +76,6 @@ public sealed class CameraController : Behaviour
     static readonly WaitForSeconds OneSecond = new(1f);
     static readonly WaitForSeconds Settle = new(SettleSeconds);
 
-    readonly Dictionary<float, WaitForSeconds> _waits = new();
     readonly Dictionary<(string Prefix, int Number), string> _shotTexts = new();
     FadeMainCam? _fadeRoutine;
     Sequence? _fadeRun;
@@ -176,27 +175,20 @@ public sealed class CameraController : Behaviour
         return _switchRun = StartSequence(_switchRoutine.Begin(afterDelay), _switchRun);
     }
 
-    /// <summary>A wait of <paramref name="seconds"/>, made once for each length the shots have.</summary>
-    WaitForSeconds WaitFor(float seconds)
-    {
-        if (!_waits.TryGetValue(seconds, out var wait))
-        {
-            wait = new WaitForSeconds(seconds);
-            _waits[seconds] = wait;
-        }
-        return wait;
-    }
-
     /// <summary>Waits <see cref="SwitchAfter.Begin"/>'s seconds, then starts the next overview shot unless switching is off.</summary>
     sealed class SwitchAfter : IEnumerator
     {
         readonly CameraController _director;
+        readonly WaitUntil _wait;
         float _afterDelay;
+        double _until;
         int _part;
 
         public SwitchAfter(CameraController director)
         {
             _director = director;
+            // Game time as a wait for the seconds would count it: from the step that yields it.
+            _wait = new WaitUntil(() => _director.Time.TimeAsDouble >= _until);
         }
 
         public object? Current { get; private set; }
@@ -215,7 +207,8 @@ public sealed class CameraController : Behaviour
             switch (_part)
             {
                 case 0:
-                    Current = _afterDelay > 0f ? d.WaitFor(_afterDelay) : null;
+                    _until = d.Time.TimeAsDouble + _afterDelay;
+                    Current = _afterDelay > 0f ? _wait : null;
                     _part = 1;
                     return true;
                 case 1:
@@ -382,13 +375,18 @@ public sealed class CameraController : Behaviour
 
     void SetText(string prefix, int number)
     {
+        shotText = ShotText(prefix, number);
+        info?.UpdateCamText(shotText);
+    }
+
+    string ShotText(string prefix, int number)
+    {
         if (!_shotTexts.TryGetValue((prefix, number), out var text))
         {
             text = prefix + number;
             _shotTexts[(prefix, number)] = text;
         }
-        shotText = text;
-        info?.UpdateCamText(shotText);
+        return text;
     }
 
     protected override void Start()
@@ -405,6 +403,17 @@ public sealed class CameraController : Behaviour
         }
         shotText = "Cam: 0";
         info?.UpdateCamText(shotText);
+        // Each overview's first showing then makes nothing: its text, and its camera move bound
+        // to both cameras.
+        for (var i = 0; i < maxCam; i++)
+        {
+            ShotText(OverviewPrefix, i);
+        }
+        if (reefCumController is not null)
+        {
+            camera1?.GetComponent<Animator>()?.BindClips(reefCumController);
+            camera2?.GetComponent<Animator>()?.BindClips(reefCumController);
+        }
         StartSequence(initCam());
     }
 }

@@ -56,6 +56,39 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public void Minutes_of_pulses_through_the_host_and_the_game_s_calls_allocate_nothing_once_warmed_up()
+    {
+        // An exercise under way on the store, so its beats are being kept too.
+        var host = Host(Store(), minutes: 30);
+        host.Call<string>(HostOperations.GetGameInfo);
+        // The game hands the pulse graph's array in one argument list it keeps.
+        var fill = new object?[] { new int[100] };
+        void Frame()
+        {
+            host.Advance(1.0 / 60);
+            // What the exercise asks every frame: finger, rate, stress, motion, the pulse graph.
+            host.Call<bool>(HostOperations.IsFingerDetect);
+            host.Call<int>(HostOperations.GetBeatRate);
+            host.Call<int>(HostOperations.GetStressLevel);
+            host.Call<bool>(HostOperations.IsFingerMoving);
+            host.Call(HostOperations.FillData, fill);
+        }
+        for (var i = 0; i < 60 * 90; i++)
+        {
+            Frame();
+        }
+        Assert.InRange(host.Call<int>(HostOperations.GetBeatRate), 5500, 9600);
+
+        // Eight minutes: past the beats a short exercise's record would have room for.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60 * 60 * 8; i++)
+        {
+            Frame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Thresholds_font_scale_bundle_and_texts()
     {
         var host = Host(null);

@@ -94,6 +94,45 @@ public class AnimatorTests
         Assert.Equal(3f, a.GetCurrentAnimatorStateInfo(0).Length);
     }
 
+    [Fact]
+    public void The_controller_started_again_in_place_plays_as_a_newly_made_one_and_allocates_nothing()
+    {
+        // A camera's next shot: its running side is set back where it is, not made anew.
+        var controller = Shots();
+        var (f, used) = Rig(controller);
+        var usedEvents = used.SceneObject.AddComponent<EventRecorder>();
+        used.SetInteger("cam", 2);
+        used.SetTrigger("switch");
+        f.Step(2.5f);
+        used.SetLayerWeight(0, 0.25f);
+        used.SetInteger("cam", 1);
+        used.SetTrigger("switch");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        used.Controller = controller;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var earlier = usedEvents.Calls.Count;
+        var fresh = f.Create("Fresh").AddComponent<Animator>();
+        fresh.Controller = controller;
+        var freshEvents = fresh.SceneObject.AddComponent<EventRecorder>();
+
+        Assert.Equal(1f, used.GetLayerWeight(0));
+        Assert.False(used.GetBool("switch"));
+        foreach (var a in new[] { used, fresh })
+        {
+            a.SetInteger("cam", 2);
+            a.SetTrigger("switch");
+        }
+        for (var i = 0; i < 400; i++)
+        {
+            f.Frames(1);
+            Assert.Equal(fresh.Transform.LocalPosition, used.Transform.LocalPosition);
+            Assert.Equal(fresh.GetCurrentAnimatorStateInfo(0).NormalizedTime, used.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+        }
+        Assert.Equal(["startGrowing", "switchToMainCam"], freshEvents.Calls.Select(c => c.Name));
+        Assert.Equal(freshEvents.Calls, usedEvents.Calls.Skip(earlier));
+    }
+
     [Theory]
     [InlineData(30)]
     [InlineData(60)]

@@ -152,4 +152,121 @@ public class SequenceTests
             throw new InvalidOperationException("sequence failed");
         }
     }
+
+    /// <summary>A routine made once and run again and again: counts its steps, ends after <see cref="Steps"/> of them.</summary>
+    sealed class Again : IEnumerator
+    {
+        int _left;
+
+        public int Steps { get; set; } = 2;
+
+        public List<int> StepFrames { get; } = new();
+
+        public Func<int>? Frame { get; set; }
+
+        public object? Current => null;
+
+        public Again Begin()
+        {
+            _left = Steps;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            StepFrames.Add(Frame!());
+            return --_left > 0;
+        }
+
+        public void Reset() => Begin();
+    }
+
+    [Fact]
+    public void A_handle_that_has_ended_starts_again_in_place_and_a_running_one_gets_a_new_one()
+    {
+        var (f, h) = Make();
+        var routine = new Again { Frame = () => f.Engine.Time.FrameCount };
+        var run = h.StartSequence(routine.Begin(), null);
+        f.Frames(3);
+        Assert.False(run.IsRunning);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = h.StartSequence(routine.Begin(), run);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(run, again);
+        Assert.True(again.IsRunning);
+
+        var beside = h.StartSequence(new Again { Frame = routine.Frame }.Begin(), again);
+        Assert.NotSame(again, beside);
+        Assert.True(again.IsRunning);
+        // Another component's handle is not taken either.
+        var other = f.Create("other").AddComponent<Host>();
+        f.Frames(3);
+        Assert.NotSame(run, other.StartSequence(routine.Begin(), run));
+    }
+
+    [Fact]
+    public void A_wait_on_a_handle_ends_with_its_run_even_when_the_handle_starts_again_at_once()
+    {
+        var (f, h) = Make();
+        var log = new List<string>();
+        Sequence? run = null;
+        var long_ = new Again { Steps = 100, Frame = () => f.Engine.Time.FrameCount };
+        // Before the handle in the list: it sees the run end only on the next frame, by when the
+        // handle runs again.
+        h.StartSequence(Waiter());
+        run = h.StartSequence(Record(log, f, new WaitForSeconds(0.25f), "first run"));
+        h.StartSequence(Restarter());
+        f.Frames(10, fps: 8);
+        Assert.Equal(["start@0", "first run@2", "waiter@3"], log);
+        Assert.True(run.IsRunning);
+
+        IEnumerator Waiter()
+        {
+            yield return null;
+            yield return run;
+            log.Add($"waiter@{f.Engine.Time.FrameCount}");
+        }
+
+        IEnumerator Restarter()
+        {
+            while (!run.HasEnded)
+            {
+                yield return null;
+            }
+            h.StartSequence(long_.Begin(), run);
+        }
+    }
+
+    [Fact]
+    public void A_handle_stopped_and_started_again_within_one_phase_is_held_and_stepped_once()
+    {
+        var (f, h) = Make();
+        var routine = new Again { Steps = 100, Frame = () => f.Engine.Time.FrameCount };
+        Sequence? run = null;
+        // Earlier in the list than the handle: stops it and starts it again in the same phase,
+        // before the runner has come to the handle's old place.
+        var restarts = 0;
+        h.StartSequence(Restarter());
+        run = h.StartSequence(routine.Begin(), null);
+        f.Frames(6);
+        Assert.Equal(3, restarts);
+        // Started again on frames 1, 3 and 5, stepped by the runner on the frames between, and
+        // held once in the runner's list.
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6], routine.StepFrames);
+        Assert.Equal(2, f.Engine.Sequences.Count);
+
+        IEnumerator Restarter()
+        {
+            yield return null;
+            while (true)
+            {
+                h.StopSequence(run);
+                Assert.Same(run, h.StartSequence(routine.Begin(), run));
+                restarts++;
+                yield return null;
+                yield return null;
+            }
+        }
+    }
 }

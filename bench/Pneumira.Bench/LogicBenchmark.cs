@@ -61,6 +61,12 @@ public abstract class LogicBenchmark : IBenchmark
         var sweep = new byte[SweepBytes];
         long bytes = 0;
         var allocating = 0;
+        // A frame that writes a log line is an event (a reward's reveal, a music change); the
+        // others are steady frames, which allocate nothing.
+        var lines = 0;
+        engine.Log.MessageReceived += (_, _, _) => lines++;
+        long steadyBytes = 0;
+        var steadyAllocating = 0;
         for (var i = 0; i < 2 * Measured; i++)
         {
             Tour(director, i);
@@ -69,6 +75,7 @@ public abstract class LogicBenchmark : IBenchmark
             {
                 Sweep(sweep);
             }
+            var linesBefore = lines;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             engine.Frame(Step);
@@ -76,6 +83,11 @@ public abstract class LogicBenchmark : IBenchmark
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += allocated;
             allocating += allocated > 0 ? 1 : 0;
+            if (lines == linesBefore)
+            {
+                steadyBytes += allocated;
+                steadyAllocating += allocated > 0 ? 1 : 0;
+            }
         }
         var schools = engine.FindObjectsOfType<FishSchool>();
         output.WriteLine($"{world}: frames measured {2 * Measured} at 60 per second after {Grow} frames of growing and {settled} of settling");
@@ -83,6 +95,7 @@ public abstract class LogicBenchmark : IBenchmark
         output.WriteLine($"{world}: logic after a {SweepBytes >> 20} MB sweep p50 / p99 / max {Summary(cold)}");
         output.WriteLine($"{world}: fish {schools.Sum(s => s.NumberOfFish)} in {schools.Count} schools; {engine.FindObjectsOfType<Behaviour>().Count} behaviours awake");
         output.WriteLine($"{world}: bytes per frame {bytes / (2.0 * Measured):F1} ({allocating} of {2 * Measured} frames allocated, {bytes} bytes in all)");
+        output.WriteLine($"{world}: steady frames {steadyAllocating} allocated, {steadyBytes} bytes in all (frames that wrote no log line; the rest are events)");
         engine.Shutdown();
     }
 

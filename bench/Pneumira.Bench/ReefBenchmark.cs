@@ -75,6 +75,10 @@ public sealed class ReefBenchmark : IBenchmark
         {
             logicStart = clock.Elapsed.TotalMilliseconds;
         };
+        // A frame that writes a log line is an event (a reward's reveal, a music change).
+        var lines = 0;
+        var linesBefore = 0;
+        engine.Log.MessageReceived += (_, _, _) => lines++;
         window.Run(engine, new WindowOptions { Width = 1280, Height = 720, Title = _world + " benchmark" }, e =>
         {
             if (n == 0)
@@ -108,7 +112,7 @@ public sealed class ReefBenchmark : IBenchmark
                 }
                 else
                 {
-                    frames.Add(new Sample(shot, start - last, end - start, start - logicStart, frame.Stats.DrawCalls, frame.Stats.Triangles, allocated - allocStart, frame.Stats.Cameras > 2));
+                    frames.Add(new Sample(shot, start - last, end - start, start - logicStart, frame.Stats.DrawCalls, frame.Stats.Triangles, allocated - allocStart, frame.Stats.Cameras > 2, lines != linesBefore));
                 }
                 shotFrames++;
                 // The next overview shot once this one has had its frames and the director is free
@@ -129,6 +133,7 @@ public sealed class ReefBenchmark : IBenchmark
                 }
             }
             last = start;
+            linesBefore = lines;
             allocStart = GC.GetAllocatedBytesForCurrentThread();
             n++;
         });
@@ -144,7 +149,7 @@ public sealed class ReefBenchmark : IBenchmark
         return self.PeakWorkingSet64;
     }
 
-    readonly record struct Sample(int Shot, double FrameMs, double DrawMs, double LogicMs, int Draws, long Triangles, long Bytes, bool Fading);
+    readonly record struct Sample(int Shot, double FrameMs, double DrawMs, double LogicMs, int Draws, long Triangles, long Bytes, bool Fading, bool Logged);
 
     static void Report(TextWriter output, List<Sample> frames, float startScale)
     {
@@ -173,6 +178,8 @@ public sealed class ReefBenchmark : IBenchmark
         var bytes = frames.Sum(f => f.Bytes);
         var withAllocation = frames.Count(f => f.Bytes > 0);
         output.WriteLine($"bytes per frame      {bytes / (double)frames.Count:F1} (whole frame; {withAllocation} of {frames.Count} frames allocated, {bytes} bytes in all)");
+        var steady = frames.Where(f => !f.Logged).ToList();
+        output.WriteLine($"steady frames        {steady.Count(f => f.Bytes > 0)} allocated, {steady.Sum(f => f.Bytes)} bytes in all (frames that wrote no log line; the rest are events)");
         output.WriteLine($"resolution scale k   {startScale:F1} when the tour began, {SwitchCameraController.k:F1} at its end");
         output.WriteLine($"peak RSS             {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
     }

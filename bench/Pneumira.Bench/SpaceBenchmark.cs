@@ -24,7 +24,7 @@ public sealed class SpaceBenchmark : IBenchmark
 
     public string Description => "the four space scenes at full growth at 1280x720 in the window, own camera then overview tour";
 
-    readonly record struct Sample(double FrameMs, double DrawMs, double LogicMs, int Draws, long Triangles, long Bytes, bool Fading);
+    readonly record struct Sample(double FrameMs, double DrawMs, double LogicMs, int Draws, long Triangles, long Bytes, bool Fading, bool Logged);
 
     public void Run(TextWriter output)
     {
@@ -52,6 +52,10 @@ public sealed class SpaceBenchmark : IBenchmark
         var logicStart = 0.0;
         long allocStart = 0;
         engine.FrameStarting += _ => logicStart = clock.Elapsed.TotalMilliseconds;
+        // A frame that writes a log line is an event (a step's change, a reward).
+        var lines = 0;
+        var linesBefore = 0;
+        engine.Log.MessageReceived += (_, _, _) => lines++;
         window.Run(engine, new WindowOptions { Width = 1280, Height = 720, Title = world + " benchmark" }, e =>
         {
             if (n == 0)
@@ -71,13 +75,14 @@ public sealed class SpaceBenchmark : IBenchmark
             if (n >= Settle)
             {
                 samples.Add(new Sample(start - last, end - start, start - logicStart, frame.Stats.DrawCalls, frame.Stats.Triangles, allocated - allocStart,
-                    ScreenFade.Of(e) is { IsFading: true }));
+                    ScreenFade.Of(e) is { IsFading: true }, lines != linesBefore));
             }
             if (n >= Settle + 2 * Frames)
             {
                 e.Shutdown();
             }
             last = start;
+            linesBefore = lines;
             allocStart = GC.GetAllocatedBytesForCurrentThread();
             n++;
         });
@@ -97,7 +102,7 @@ public sealed class SpaceBenchmark : IBenchmark
         var bytes = steady.Sum(s => s.Bytes);
         output.WriteLine($"{world,-7} frames {steady.Count} (+{all.Count - steady.Count} fading) | frame p50 {Percentile(frameMs, 0.5):F2} p99 {Percentile(frameMs, 0.99):F2} max {frameMs.Max():F2} ms"
             + $" | renderer p50 {Percentile(Of(s => s.DrawMs), 0.5):F2} ms | logic p50 {Percentile(Of(s => s.LogicMs), 0.5):F3} p99 {Percentile(Of(s => s.LogicMs), 0.99):F3} ms"
-            + $" | draws max {steady.Max(s => s.Draws)} | triangles max {steady.Max(s => s.Triangles)} | bytes/frame {bytes / (double)steady.Count:F1} ({steady.Count(s => s.Bytes > 0)} frames allocated)");
+            + $" | draws max {steady.Max(s => s.Draws)} | triangles max {steady.Max(s => s.Triangles)} | bytes/frame {bytes / (double)steady.Count:F1} ({steady.Count(s => s.Bytes > 0)} frames allocated, {steady.Count(s => s.Bytes > 0 && !s.Logged)} of them without a log line)");
     }
 
     static double Percentile(double[] values, double p)

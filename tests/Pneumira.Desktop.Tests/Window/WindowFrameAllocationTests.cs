@@ -82,7 +82,8 @@ public sealed class WindowFrameAllocationTests
                 e.FindObjectOfType<CalibrationController>()?.SceneObject.SetActive(false);
                 e.FindObjectOfType<GameController>()!.IncrementProgress(1f);
             })
-            .Wait(30f)
+            // Past the start of the rewards that full growth brings (their reveals are events).
+            .Wait(60f)
             .WaitUntil("a shot change", e => Toured(e, 2), within: 30f)
             .Do("start counting", _ => changes = 0)
             .WaitUntil("two breathing cycles measured", e => Measured(e, 2 * GuideTimer.CycleSeconds + 1f), within: 60f)

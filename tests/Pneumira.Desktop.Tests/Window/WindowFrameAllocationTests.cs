@@ -47,6 +47,8 @@ public sealed class WindowFrameAllocationTests
 
         var frame = -1;
         long allocatedAt = 0;
+        var jitAt = 0L;
+        var compiled = 0;
         var linesAt = 0;
         var measured = 0;
         var allocating = new List<string>();
@@ -62,7 +64,12 @@ public sealed class WindowFrameAllocationTests
                 if (frame >= 0)
                 {
                     measured++;
-                    if (now - allocatedAt > 0 && script.Log.Lines.Count == linesAt)
+                    // A frame in which the just-in-time compiler ran on this thread says nothing of the game.
+                    if (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != jitAt)
+                    {
+                        compiled++;
+                    }
+                    else if (now - allocatedAt > 0 && script.Log.Lines.Count == linesAt)
                     {
                         allocating.Add($"{e.Time.Time:F2} s: {now - allocatedAt} B");
                     }
@@ -70,6 +77,7 @@ public sealed class WindowFrameAllocationTests
                 frame = e.Time.FrameCount;
                 from ??= e.Time.Time;
                 linesAt = script.Log.Lines.Count;
+                jitAt = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 allocatedAt = GC.GetAllocatedBytesForCurrentThread();
             }
             return e.Time.Time - from >= seconds;
@@ -89,7 +97,8 @@ public sealed class WindowFrameAllocationTests
             .WaitUntil("two breathing cycles measured", e => Measured(e, 2 * GuideTimer.CycleSeconds + 1f), within: 60f)
             .Run();
         run.AssertCompleted();
-        _output.WriteLine($"{measured} frames measured, {changes} shot changes");
+        _output.WriteLine($"{measured} frames measured ({compiled} with the compiler at work), {changes} shot changes");
+        Assert.True(compiled < measured / 10, $"the compiler ran in {compiled} of {measured} frames");
         Assert.True(changes >= 3, $"only {changes} shot changes measured");
         Assert.True(allocating.Count == 0, $"{allocating.Count} of {measured} steady frames allocated: {string.Join(", ", allocating)}");
     }

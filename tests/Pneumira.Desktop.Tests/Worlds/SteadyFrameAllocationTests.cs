@@ -12,7 +12,8 @@ namespace Pneumira.Desktop.Tests.Worlds;
 /// cues), calibrated by the person's own finger, grown to full, its overview shots toured once
 /// (each shot's first showing), then measured frame by frame through more shot changes and
 /// breathing cycles. Frames that write a log line are events (a reward's reveal, a music change)
-/// and are left out; every other frame must allocate nothing.
+/// and are left out, as are frames in which the just-in-time compiler ran; every other frame
+/// must allocate nothing.
 /// </summary>
 public sealed class SteadyFrameAllocationTests : IDisposable
 {
@@ -80,17 +81,26 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         var guide = engine.FindObjectOfType<GuideTimer>()!;
         var cycleAtStart = guide.elapsed;
         var allocating = new List<string>();
+        var compiled = 0;
         for (var i = 0; i < Measured; i++)
         {
             var lines = logged;
+            var jit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             var before = GC.GetAllocatedBytesForCurrentThread();
             Frame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes > 0 && logged == lines)
+            // A frame in which the just-in-time compiler ran on this thread (its type loads
+            // allocate) says nothing of the game.
+            if (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != jit)
+            {
+                compiled++;
+            }
+            else if (bytes > 0 && logged == lines)
             {
                 allocating.Add($"frame {i}: {bytes} B");
             }
         }
+        Assert.True(compiled < Measured / 10, $"the compiler ran in {compiled} of the frames measured");
 
         Assert.True(guide.elapsed - cycleAtStart >= 2 * GuideTimer.CycleSeconds, "fewer than two breathing cycles measured");
         if (director is not null)

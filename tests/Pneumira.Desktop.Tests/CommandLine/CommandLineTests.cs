@@ -1,4 +1,5 @@
 using Pneumira.Desktop;
+using Pneumira.Desktop.Tests.Support;
 
 namespace Pneumira.Desktop.Tests;
 
@@ -6,7 +7,7 @@ public sealed class CommandLineTests : IDisposable
 {
     readonly string _data = Directory.CreateTempSubdirectory("pneumira-cli-").FullName;
 
-    public void Dispose() => Directory.Delete(_data, recursive: true);
+    public void Dispose() => DataFolders.Delete(_data);
 
     static (int Code, string Out, string Err) Run(params string[] args)
     {

@@ -1,3 +1,4 @@
+using Pneumira.Desktop.Tests.Support;
 using Pneumira.Platform;
 using Pneumira.Worlds;
 
@@ -13,23 +14,7 @@ public sealed class StubWorldTests : IDisposable
 {
     readonly string _data = Directory.CreateTempSubdirectory("pneumira-pond-").FullName;
 
-    public void Dispose()
-    {
-        // The in-process run's sounds, composed ahead on the thread pool, may still be going into
-        // the content cache for a moment after the run has returned.
-        for (var attempt = 0; ; attempt++)
-        {
-            try
-            {
-                Directory.Delete(_data, recursive: true);
-                return;
-            }
-            catch (IOException) when (attempt < 50)
-            {
-                Thread.Sleep(100);
-            }
-        }
-    }
+    public void Dispose() => DataFolders.Delete(_data);
 
     static (int Code, string Out, string Err) Run(params string[] args)
     {

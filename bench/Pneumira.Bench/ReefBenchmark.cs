@@ -44,9 +44,14 @@ public sealed class ReefBenchmark : IBenchmark
     /// <summary>A resolution scale to hold the world at (0.2 to 1) instead of letting slow frames lower it.</summary>
     public const string ScaleVariable = "PNEUMIRA_BENCH_K";
 
+    /// <summary>A file to write the tour's draws to (from full growth on), for bench/BareReplay to replay.</summary>
+    public const string RecordVariable = "PNEUMIRA_BENCH_RECORD_DRAWS";
+
     public void Run(TextWriter output)
     {
         var shotsFolder = Environment.GetEnvironmentVariable(ShotsVariable);
+        var recordPath = Environment.GetEnvironmentVariable(RecordVariable);
+        DrawRecording? recording = null;
         float? heldScale = float.TryParse(Environment.GetEnvironmentVariable(ScaleVariable), System.Globalization.NumberStyles.Float,
             System.Globalization.CultureInfo.InvariantCulture, out var k) ? Math.Clamp(k, 0.2f, 1f) : null;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -57,6 +62,7 @@ public sealed class ReefBenchmark : IBenchmark
         var engine = GrowingReef.Build(_world);
         var director = engine.FindObjectOfType<CameraController>();
         var peaks = new List<(string Phase, long Bytes)> { ("scene built", PeakRss()) };
+        DumpMemoryMap("scene built");
         var window = new RaylibWindow();
         var frame = new FrameRenderer(engine);
         window.Closing += _ => frame.Dispose();
@@ -90,9 +96,16 @@ public sealed class ReefBenchmark : IBenchmark
             {
                 SwitchCameraController.k = held;
             }
+            if (n == Grow && recordPath is { Length: > 0 })
+            {
+                recording = new DrawRecording(recordPath, 1280, 720);
+                frame.Recorder = recording;
+            }
             if (n is 0 or 1 or Grow)
             {
-                peaks.Add((n switch { 0 => "window open", 1 => "first frame drawn", _ => "grown to full" }, PeakRss()));
+                var phase = n switch { 0 => "window open", 1 => "first frame drawn", _ => "grown to full" };
+                peaks.Add((phase, PeakRss()));
+                DumpMemoryMap(phase);
             }
             var start = clock.Elapsed.TotalMilliseconds;
             frame.Draw(e);
@@ -137,10 +150,55 @@ public sealed class ReefBenchmark : IBenchmark
             allocStart = GC.GetAllocatedBytesForCurrentThread();
             n++;
         });
+        if (recording is not null)
+        {
+            recording.Dispose();
+            output.WriteLine($"draws recorded       {recording.Frames} frames to {recordPath} ({new FileInfo(recordPath!).Length / (1024 * 1024)} MB)");
+        }
         Report(output, frames, startScale);
         output.WriteLine($"peak RSS by phase    {string.Join(", ", peaks.Select(p => $"{p.Phase} {p.Bytes / (1024 * 1024)} MB"))}");
         var gc = GC.GetGCMemoryInfo();
         output.WriteLine($"managed heap         {gc.HeapSizeBytes / (1024 * 1024)} MB at the end ({gc.TotalCommittedBytes / (1024 * 1024)} MB committed)");
+    }
+
+    /// <summary>A folder to copy the process's memory map to at each phase (smaps, status), to see what is resident.</summary>
+    public const string MapsVariable = "PNEUMIRA_BENCH_SMAPS";
+
+    static void DumpMemoryMap(string phase)
+    {
+        if (Environment.GetEnvironmentVariable(MapsVariable) is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+            var gc = GC.GetGCMemoryInfo();
+            File.WriteAllText(Path.Combine(folder, phase.Replace(' ', '-') + ".smaps"), File.ReadAllText("/proc/self/smaps"));
+            File.WriteAllText(Path.Combine(folder, phase.Replace(' ', '-') + ".status"), File.ReadAllText("/proc/self/status")
+                + $"GC heap {gc.HeapSizeBytes / 1024} kB, committed {gc.TotalCommittedBytes / 1024} kB\n"
+                + $"malloc arena {Mallinfo()}\n");
+            if (Environment.GetEnvironmentVariable("PNEUMIRA_BENCH_TRIM") is "1")
+            {
+                var before = Environment.WorkingSet;
+                _ = MallocTrim(0);
+                File.AppendAllText(Path.Combine(folder, phase.Replace(' ', '-') + ".status"), $"trim: {before / 1024} kB -> {Environment.WorkingSet / 1024} kB\n");
+            }
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    static extern int MallocTrim(nuint pad);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallinfo2")]
+    static extern MallInfo2 MallInfo();
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct MallInfo2
+    {
+        public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost;
+    }
+
+    static string Mallinfo()
+    {
+        var m = MallInfo();
+        return $"main+arenas {m.Arena / 1024} kB, mmapped {m.Hblkhd / 1024} kB in {m.Hblks}, in use {m.Uordblks / 1024} kB, free {m.Fordblks / 1024} kB";
     }
 
     static long PeakRss()

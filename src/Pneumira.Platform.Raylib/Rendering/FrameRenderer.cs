@@ -20,6 +20,9 @@ public sealed class FrameRenderer : IDisposable
 
     public RenderStats Stats => _scene.Stats;
 
+    /// <summary>Told what the world's drawing sends to raylib (see <see cref="IDrawRecorder"/>).</summary>
+    public IDrawRecorder? Recorder { get => _scene.Recorder; set => _scene.Recorder = value; }
+
     /// <summary>Keep the next frame's world, without the interface, as <see cref="WorldPicture"/>.</summary>
     public bool CaptureWorldNext { get; set; }
 

@@ -65,6 +65,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     /// </summary>
     public bool DrawFadeImages { get; set; } = true;
 
+    /// <summary>Told every clear, pass, draw and copy of the world (none when null).</summary>
+    public IDrawRecorder? Recorder { get; set; }
+
     /// <summary>Shaders that failed to compile or were not found (each reported once).</summary>
     public int FailedShaders => _shaders.FailedCount;
 
@@ -85,6 +88,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         ObjectDisposedException.ThrowIf(_disposed, this);
         _frame++;
         Stats.Reset();
+        Recorder?.BeginFrame();
         var world = RenderScene.Of(engine);
         var settings = RenderSettings.Of(engine);
         var previousDevice = Graphics.Device;
@@ -168,6 +172,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         {
             Rlgl.Viewport(vx, vy, vw, vh);
         }
+        Recorder?.BeginPass(target, Matrix4x4.Transpose(proj), Matrix4x4.Transpose(view), vx, vy, vw, vh, partial);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -204,6 +209,8 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             Rl.BeginScissorMode(vx, th - vy - vh, vw, vh);
         }
         Clear(camera, settings, vx, th - vy - vh, vw, vh);
+        Recorder?.Clear(camera.TargetTexture is { IsReleased: false } t ? t : null, vx, th - vy - vh, vw, vh, camera.ClearFlags,
+            camera.ClearFlags == CameraClearFlags.Skybox ? settings.SkyTopColor : camera.BackgroundColor, settings.SkyBottomColor);
         if (partial)
         {
             Rl.EndScissorMode();
@@ -240,7 +247,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var world = Matrix4x4.CreateScale(far * 0.9f) * Matrix4x4.CreateTranslation(eye);
-        DrawSingle(_meshes.Get(_skySphere, _frame), sky, _shaders.Get(sky.ShaderName), world);
+        DrawSingle(_skySphere, sky, _shaders.Get(sky.ShaderName), world);
         Stats.Triangles += _skySphere.TriangleCount;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -259,7 +266,6 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                 j++;
             }
             var run = j - i;
-            var gpu = _meshes.Get(first.Mesh, _frame);
             SetCulling(first.Material);
             if (run >= 2)
             {
@@ -268,11 +274,11 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
                 {
                     _instances[k] = Matrix4x4.Transpose(_list.Opaque(i + k).World);
                 }
-                DrawInstanced(gpu, first.Material, first.Program, 0, run);
+                DrawInstanced(first.Mesh, first.Material, first.Program, 0, run);
             }
             else
             {
-                DrawSingle(gpu, first.Material, first.Program, first.World);
+                DrawSingle(first.Mesh, first.Material, first.Program, first.World);
             }
             Stats.Objects += run;
             Stats.Triangles += (long)first.Mesh.TriangleCount * run;
@@ -328,13 +334,13 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         }
         if (near > 0)
         {
-            DrawInstanced(_meshes.Get(mesh, _frame), material, program, 0, near);
+            DrawInstanced(mesh, material, program, 0, near);
             Stats.Triangles += (long)mesh.TriangleCount * near;
         }
         var far = transforms.Length - farStart;
         if (far > 0)
         {
-            DrawInstanced(_meshes.Get(mesh.Far!, _frame), material, program, farStart, far);
+            DrawInstanced(mesh.Far!, material, program, farStart, far);
             Stats.Triangles += (long)mesh.Far!.TriangleCount * far;
             Stats.FarMeshes += far;
         }
@@ -352,7 +358,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             ref var item = ref _list.Transparent(i);
             SetBlend(item.Material);
             SetCulling(item.Material);
-            DrawSingle(_meshes.Get(item.Mesh, _frame), item.Material, item.Program, item.World);
+            DrawSingle(item.Mesh, item.Material, item.Program, item.World);
             Stats.Objects++;
             Stats.Triangles += item.Mesh.TriangleCount;
         }
@@ -385,7 +391,8 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             }
             var material = emitter.Material ?? _defaultParticleMaterial;
             SetBlend(material);
-            DrawSingle(batch.Gpu, material, _shaders.Get(material.ShaderName), Matrix4x4.Identity);
+            DrawParticleBatch(batch.Gpu, material, _shaders.Get(material.ShaderName));
+            Recorder?.DrawParticles(material, batch.Quads);
             Stats.Particles += batch.Quads;
             Stats.Triangles += batch.Quads * 2;
         }
@@ -396,20 +403,32 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
     // ---- drawing through raylib ----------------------------------------------------------
 
-    void DrawSingle(RlMesh gpu, Material material, ShaderProgram program, Matrix4x4 world)
+    void DrawSingle(Mesh mesh, Material material, ShaderProgram program, Matrix4x4 world)
     {
+        var gpu = _meshes.Get(mesh, _frame);
         var rl = _binder.Bind(program, instanced: false, material);
-        Rl.DrawMesh(gpu, rl, Matrix4x4.Transpose(world));
+        var place = Matrix4x4.Transpose(world);
+        Rl.DrawMesh(gpu, rl, place);
+        Recorder?.Draw(mesh, material, new ReadOnlySpan<Matrix4x4>(in place));
         Stats.DrawCalls++;
     }
 
-    void DrawInstanced(RlMesh gpu, Material material, ShaderProgram program, int first, int count)
+    void DrawParticleBatch(RlMesh gpu, Material material, ShaderProgram program)
     {
+        var rl = _binder.Bind(program, instanced: false, material);
+        Rl.DrawMesh(gpu, rl, Matrix4x4.Identity);
+        Stats.DrawCalls++;
+    }
+
+    void DrawInstanced(Mesh mesh, Material material, ShaderProgram program, int first, int count)
+    {
+        var gpu = _meshes.Get(mesh, _frame);
         var rl = _binder.Bind(program, instanced: true, material);
         fixed (Matrix4x4* p = _instances)
         {
             Rl.DrawMeshInstanced(gpu, rl, p + first, count);
         }
+        Recorder?.Draw(mesh, material, _instances.AsSpan(first, count));
         Stats.DrawCalls++;
     }
 
@@ -466,6 +485,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
             _pendingClear = null;
         }
         BindTarget(destination);
+        Recorder?.Blit(source, destination);
         var w = destination?.Width ?? Rl.GetRenderWidth();
         var h = destination?.Height ?? Rl.GetRenderHeight();
         Rlgl.DrawRenderBatchActive();

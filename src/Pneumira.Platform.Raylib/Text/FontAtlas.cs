@@ -158,6 +158,18 @@ sealed unsafe class FontAtlas
         return new FontAtlas(baseSize, width, height, format, table, bytes, (HeaderInts + tableInts) * 4);
     }
 
+    /// <summary>The glyphs' advances (see <see cref="FontAdvances"/>), read from the table without making a texture.</summary>
+    public float[] Advances()
+    {
+        var glyphs = new FontAdvances.Glyph[GlyphCount];
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            var at = i * GlyphInts;
+            glyphs[i] = new FontAdvances.Glyph(_glyphs[at], _glyphs[at + 3], BitConverter.Int32BitsToSingle(_glyphs[at + 6]));
+        }
+        return FontAdvances.Table(glyphs, BaseSize);
+    }
+
     static int Read(ReadOnlySpan<byte> bytes, int index) => BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(index * 4, 4));
 
     /// <summary>

@@ -52,6 +52,14 @@ public sealed class LoadedFont : IDisposable
     }
 
     /// <summary>
+    /// The advances of the system's sans font at <paramref name="size"/> (see <see cref="FontAdvances"/>),
+    /// from its bake alone: no texture is made, so measuring at a large size keeps no atlas in
+    /// memory. Null when there is no TrueType font or it cannot be baked.
+    /// </summary>
+    public static float[]? SansAdvances(int size) =>
+        FontLocator.FindSansTtf() is { } path && File.Exists(path) ? Atlas(path, size, ContentCache.Shared)?.Advances() : null;
+
+    /// <summary>
     /// The font file baked at <paramref name="size"/>: from the content cache when it holds this
     /// file at this size (a large size takes tens of milliseconds to bake), else baked and stored
     /// there. Null when the file cannot be baked.

@@ -73,21 +73,8 @@ sealed unsafe class UIFontCache : IDisposable
     Bucket GetFallback() => _fallbackBucket ??= new Bucket { Font = _fallback!, Advances = AdvanceTable(_fallback!.Font) };
 
     /// <summary>Advance of a character in pixels when the bucket's font is drawn at <paramref name="pixelSize"/>.</summary>
-    public static float Advance(Bucket bucket, int codepoint, float pixelSize)
-    {
-        var table = bucket.Advances;
-        float a;
-        if ((uint)codepoint < (uint)table.Length && table[codepoint] >= 0)
-        {
-            a = table[codepoint];
-        }
-        else
-        {
-            // Outside the table: raylib draws its fallback glyph ('?'), measure that one.
-            a = table['?'];
-        }
-        return a * pixelSize / bucket.Font.Font.BaseSize;
-    }
+    public static float Advance(Bucket bucket, int codepoint, float pixelSize) =>
+        FontAdvances.Of(bucket.Advances, codepoint) * pixelSize / bucket.Font.Font.BaseSize;
 
     static int BucketFor(float pixelSize)
     {
@@ -101,27 +88,7 @@ sealed unsafe class UIFontCache : IDisposable
         return s_buckets[^1];
     }
 
-    static float[] AdvanceTable(Font font)
-    {
-        var max = 0;
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            max = Math.Max(max, font.Glyphs[i].Value);
-        }
-        var table = new float[Math.Max(max, '?') + 1];
-        Array.Fill(table, -1f);
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            var g = font.Glyphs[i];
-            // raylib's own measuring uses the atlas width where a glyph has no advance.
-            table[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
-        }
-        if (table['?'] < 0)
-        {
-            table['?'] = font.BaseSize * 0.5f;
-        }
-        return table;
-    }
+    static float[] AdvanceTable(Font font) => FontAdvances.Table(font);
 
     void Evict()
     {

@@ -14,6 +14,9 @@ namespace Pneumira.Bench;
 /// </summary>
 public static class GrowingReef
 {
+    /// <summary>How long the collection after the last scene build took.</summary>
+    public static double CompactMilliseconds { get; private set; }
+
     public static Engine Build(string world = "reef")
     {
         // As the program does: composed sounds and painted pictures come from the data folder's
@@ -31,6 +34,10 @@ public static class GrowingReef
         engine.FrameStarting += e => e.Input.SetPointer(person.FingerPresent);
         engine.FrameEnded += e => host.Advance(e.Time.UnscaledDeltaTime);
         engine.LoadSceneNow(WorldCatalog.Find(world)!.SceneName);
+        // As the program's switch to a world does (the pending scene at a frame's end).
+        var compact = System.Diagnostics.Stopwatch.StartNew();
+        engine.CompactMemoryNow();
+        CompactMilliseconds = compact.Elapsed.TotalMilliseconds;
         foreach (var c in engine.FindObjectsOfType<BaseController>(includeInactive: true))
         {
             c.stepTime = 0f;

@@ -158,6 +158,7 @@ public sealed class ReefBenchmark : IBenchmark
         Report(output, frames, startScale);
         output.WriteLine($"peak RSS by phase    {string.Join(", ", peaks.Select(p => $"{p.Phase} {p.Bytes / (1024 * 1024)} MB"))}");
         var gc = GC.GetGCMemoryInfo();
+        output.WriteLine($"compacted after build {GrowingReef.CompactMilliseconds:F1} ms (one full collection)");
         output.WriteLine($"managed heap         {gc.HeapSizeBytes / (1024 * 1024)} MB at the end ({gc.TotalCommittedBytes / (1024 * 1024)} MB committed)");
     }
 
@@ -174,17 +175,8 @@ public sealed class ReefBenchmark : IBenchmark
             File.WriteAllText(Path.Combine(folder, phase.Replace(' ', '-') + ".status"), File.ReadAllText("/proc/self/status")
                 + $"GC heap {gc.HeapSizeBytes / 1024} kB, committed {gc.TotalCommittedBytes / 1024} kB\n"
                 + $"malloc arena {Mallinfo()}\n");
-            if (Environment.GetEnvironmentVariable("PNEUMIRA_BENCH_TRIM") is "1")
-            {
-                var before = Environment.WorkingSet;
-                _ = MallocTrim(0);
-                File.AppendAllText(Path.Combine(folder, phase.Replace(' ', '-') + ".status"), $"trim: {before / 1024} kB -> {Environment.WorkingSet / 1024} kB\n");
-            }
         }
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
-    static extern int MallocTrim(nuint pad);
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallinfo2")]
     static extern MallInfo2 MallInfo();

@@ -368,6 +368,19 @@ public sealed class Engine
         GC.Collect(0, GCCollectionMode.Optimized, blocking: false);
     }
 
+    /// <summary>
+    /// Gives back the memory a scene's building left behind: one full, compacting collection that
+    /// also returns the emptied heap to the system. Building a world allocates several times what
+    /// it keeps (working arrays of meshes and pictures, the old scene); left to itself the
+    /// collector would keep that room committed for the whole exercise. A pause of a few
+    /// milliseconds, taken in the frame that switches scenes, never in a steady one.
+    /// </summary>
+    public void CompactMemoryNow()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _allocatedAtReclaim = GC.GetTotalAllocatedBytes();
+    }
+
     // ---- the frame loop ------------------------------------------------------------------
 
     /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
@@ -393,6 +406,7 @@ public sealed class Engine
         if (_pendingScene is { } next)
         {
             LoadSceneNow(next);
+            CompactMemoryNow();
         }
         try
         {

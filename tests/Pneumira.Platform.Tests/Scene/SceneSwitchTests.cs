@@ -42,6 +42,34 @@ public class SceneSwitchTests
     }
 
     [Fact]
+    public void The_frame_that_switches_scenes_gives_the_old_scene_and_the_building_s_garbage_back()
+    {
+        var f = new SceneFixture();
+        var old = new WeakReference<object?>(null);
+        var scrap = new WeakReference<object?>(null);
+        f.Engine.Scenes.Register("world", e => old.SetTarget(e.CreateObject("keeper").AddComponent(new Holder { Payload = new byte[1 << 20] }).Payload));
+        f.Engine.Scenes.Register("next", e =>
+        {
+            e.CreateObject("n");
+            // What building leaves behind: working arrays nobody holds once the scene stands.
+            scrap.SetTarget(new byte[1 << 20]);
+        });
+        f.Engine.LoadSceneNow("world");
+        f.Frames(1);
+
+        f.Engine.LoadScene("next");
+        f.Frames(1);
+
+        Assert.False(old.TryGetTarget(out _), "the old scene's objects are still in memory after the switch");
+        Assert.False(scrap.TryGetTarget(out _), "the new scene's building garbage is still in memory after the switch");
+    }
+
+    sealed class Holder : Behaviour
+    {
+        public byte[]? Payload;
+    }
+
+    [Fact]
     public void An_unknown_scene_is_an_error_line_and_nothing_changes()
     {
         var f = new SceneFixture();

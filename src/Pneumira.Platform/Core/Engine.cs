@@ -349,12 +349,17 @@ public sealed class Engine
     /// <summary>Allocation since the last reclaim below which a request is only counted.</summary>
     public const long ReclaimAfterBytes = 1 << 20;
 
+    /// <summary>Allocation since the last reclaim from which a request compacts the whole heap.</summary>
+    public const long CompactAfterBytes = 16 << 20;
+
     long _allocatedAtReclaim;
 
     /// <summary>
     /// A hint to give back memory no longer in use; the runtime decides whether to act. The game
     /// asks twice a second; a collection then, with almost nothing allocated since the last one
-    /// (a steady frame allocates nothing), would only pause a frame for no memory back.
+    /// (a steady frame allocates nothing), would only pause a frame for no memory back. After
+    /// content was loaded (fonts, pictures, sounds: large arrays, soon let go) it compacts the
+    /// heap and gives the room back, as after a scene switch; a steady exercise never gets there.
     /// </summary>
     public void RequestMemoryReclaim()
     {
@@ -362,6 +367,11 @@ public sealed class Engine
         var allocated = GC.GetTotalAllocatedBytes();
         if (allocated - _allocatedAtReclaim < ReclaimAfterBytes)
         {
+            return;
+        }
+        if (allocated - _allocatedAtReclaim >= CompactAfterBytes)
+        {
+            CompactMemoryNow();
             return;
         }
         _allocatedAtReclaim = allocated;

@@ -64,6 +64,35 @@ public class SceneSwitchTests
         Assert.False(scrap.TryGetTarget(out _), "the new scene's building garbage is still in memory after the switch");
     }
 
+    [Fact]
+    public void A_reclaim_after_loading_content_gives_its_large_garbage_back()
+    {
+        var f = new SceneFixture();
+        var loaded = LoadAndLetGo();
+        var before = f.Engine.MemoryReclaimRequests;
+        f.Engine.RequestMemoryReclaim();
+        Assert.False(loaded.TryGetTarget(out _), "the loaded content's garbage is still in memory after the reclaim");
+        Assert.Equal(before + 1, f.Engine.MemoryReclaimRequests);
+    }
+
+    // Content loaded and let go: enough allocation to count as loading, the tracked array last
+    // (a collection the allocation itself sets off comes before it). In a method of its own so
+    // that no local of the test still holds it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference<object?> LoadAndLetGo()
+    {
+        var loaded = new WeakReference<object?>(null);
+        for (var i = 0; i < 20; i++)
+        {
+            var chunk = new byte[1 << 20];
+            if (i == 19)
+            {
+                loaded.SetTarget(chunk);
+            }
+        }
+        return loaded;
+    }
+
     sealed class Holder : Behaviour
     {
         public byte[]? Payload;

@@ -23,7 +23,7 @@ public static class GrowingReef
         // content cache once a run of this build has made them.
         ContentCache.Shared ??= ContentCache.Open(Path.Combine(DataPaths.Resolve(), GameSession.ContentCacheFolder),
             [typeof(WorldScenes).Assembly, typeof(ContentCache).Assembly]);
-        var engine = new Engine();
+        var engine = new Engine(new EngineOptions { CompactMemory = true });
         WorldRandom.Of(engine).Seed(20261222);
         WorldScenes.RegisterAll(engine);
         // A long exercise on the desktop host with a calm simulated person holding the finger on.

@@ -206,6 +206,7 @@ public sealed class GameSession
         Preferences = PreferencesStore.Open(Path.Combine(dataDir, PreferencesStore.FileName), log),
         Platform = _options.Platform,
         WallClock = _options.Headless ? null : new SystemWallClock(),
+        CompactMemory = true,
     });
 
     DesktopHost CreateHost(WorldContent world, ISensorSource source, ProgressStore store, BundleRef bundle, string dataDir)

@@ -19,6 +19,7 @@ public sealed class Engine
     readonly Dictionary<Type, object> _shared = new();
     string? _pendingScene;
     int _suspend;
+    readonly bool _compactMemory;
 
     public Engine(EngineOptions? options = null)
     {
@@ -27,6 +28,7 @@ public sealed class Engine
         Log = options.Log ?? new EngineLog();
         Preferences = options.Preferences ?? PreferencesStore.InMemory();
         Platform = options.Platform;
+        _compactMemory = options.CompactMemory;
         Scenes = new SceneRegistry();
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
@@ -369,7 +371,7 @@ public sealed class Engine
         {
             return;
         }
-        if (allocated - _allocatedAtReclaim >= CompactAfterBytes)
+        if (_compactMemory && allocated - _allocatedAtReclaim >= CompactAfterBytes)
         {
             CompactMemoryNow();
             return;
@@ -416,7 +418,10 @@ public sealed class Engine
         if (_pendingScene is { } next)
         {
             LoadSceneNow(next);
-            CompactMemoryNow();
+            if (_compactMemory)
+            {
+                CompactMemoryNow();
+            }
         }
         try
         {

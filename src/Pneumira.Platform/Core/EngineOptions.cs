@@ -10,4 +10,11 @@ public sealed class EngineOptions
     public PreferencesStore? Preferences { get; init; }
 
     public PlatformKind Platform { get; init; } = PlatformKind.DesktopPlayer;
+
+    /// <summary>
+    /// Whether the engine compacts the heap after a scene switch and after content was loaded
+    /// (<see cref="Engine.CompactMemoryNow"/>): the program's choice. Off for engines that share
+    /// their process (tests), since a full collection pauses every thread of it.
+    /// </summary>
+    public bool CompactMemory { get; init; }
 }

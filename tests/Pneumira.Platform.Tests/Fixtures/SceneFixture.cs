@@ -5,9 +5,9 @@ namespace Pneumira.Platform.Tests;
 /// <summary>A headless engine with a few helpers: build objects, step frames, read the log.</summary>
 public sealed class SceneFixture
 {
-    public SceneFixture(PlatformKind platform = PlatformKind.DesktopPlayer)
+    public SceneFixture(PlatformKind platform = PlatformKind.DesktopPlayer, bool compactMemory = false)
     {
-        Engine = new Engine(new EngineOptions { Platform = platform });
+        Engine = new Engine(new EngineOptions { Platform = platform, CompactMemory = compactMemory });
         Backend = new HeadlessBackend(Engine);
         Engine.Log.MessageReceived += (line, stack, type) => Log.Add((type, line, stack));
     }

@@ -43,4 +43,30 @@ public static class Showpieces
         var d = ring ? spread * rnd.Range(0.92f, 1.08f) : (k == 0 ? 0 : MathF.Sqrt(rnd.Value()) * spread);
         return on(focus.X + MathF.Cos(a) * d, focus.Z + MathF.Sin(a) * d);
     }
+
+    /// <summary>
+    /// The groups of plant showpieces under a "Showpieces" object: each plant's spot (see
+    /// <see cref="Spot"/>) is taken and its scale drawn, then <paramref name="plant"/> plants it;
+    /// one seeded sequence of draws for all, so the showpieces stand the same on every run.
+    /// </summary>
+    public static BaseController[] Plant(Engine e, SceneObject parent, IReadOnlyList<PlantedShowpiece> all, int seed, Func<float, float, Vector3> on, List<Vector3> taken, PlantShowpiece plant)
+    {
+        var root = e.CreateObject("Showpieces", parent);
+        var rnd = new SeededRandom(seed);
+        var elements = new BaseController[all.Count];
+        for (var i = 0; i < all.Count; i++)
+        {
+            var s = all[i];
+            var c = Group(e, root, s.Name, s.StepTime);
+            for (var k = 0; k < s.Count; k++)
+            {
+                var p = Spot(ref rnd, s.Shot.Focus, s.Ring, k, s.Count, s.Spread, on);
+                taken.Add(p);
+                var scale = rnd.Range(s.MinScale, s.MaxScale);
+                plant(c.SceneObject, s, k, p, scale, ref rnd);
+            }
+            elements[i] = c;
+        }
+        return elements;
+    }
 }

@@ -11,10 +11,8 @@ namespace Pneumira.Worlds.Meadow;
 /// </summary>
 static class MeadowShowpieces
 {
-    /// <summary>One showpiece: its shot and its plants (flower kind, or −1 for trees), how many, how far out, how large.</summary>
-    sealed record Showpiece(string Name, ShowpieceShot Shot, int Kind, int Count, float Spread, float MinScale, float MaxScale, float StepTime, bool Ring = false);
-
-    static readonly Showpiece[] All =
+    // Kind: a flower kind, −1 for the oak, −2 for the orchard's blossom trees.
+    static readonly PlantedShowpiece[] All =
     [
         new("Poppy field", new(new Vector3(-11, 0.6f, 7), 3.4f), 2, 22, 3.6f, 1.1f, 1.5f, 0.35f),
         new("Forget-me-not bank", new(new Vector3(1.5f, 0.4f, -9), 2.6f), 0, 20, 2.6f, 1.4f, 1.9f, 0.3f),
@@ -31,19 +29,9 @@ static class MeadowShowpieces
 
     public static ManualGrowingController Build(Engine e, SceneObject parent, MeadowMaterials materials, List<Vector3> taken)
     {
-        var root = e.CreateObject("Showpieces", parent);
-        var rnd = new SeededRandom(31);
-        var elements = new BaseController[All.Length];
-        for (var i = 0; i < All.Length; i++)
-        {
-            var s = All[i];
-            var c = Showpieces.Group(e, root, s.Name, s.StepTime);
-            var group = c.SceneObject;
-            for (var k = 0; k < s.Count; k++)
+        var elements = Showpieces.Plant(e, parent, All, seed: 31, (x, z) => MeadowTerrain.On(x, z), taken,
+            (SceneObject group, PlantedShowpiece s, int k, Vector3 p, float scale, ref SeededRandom rnd) =>
             {
-                var p = Showpieces.Spot(ref rnd, s.Shot.Focus, s.Ring, k, s.Count, s.Spread, (x, z) => MeadowTerrain.On(x, z));
-                taken.Add(p);
-                var scale = rnd.Range(s.MinScale, s.MaxScale);
                 if (s.Kind >= 0)
                 {
                     var (mesh, name) = MeadowLife.Flower(s.Kind, k);
@@ -54,9 +42,7 @@ static class MeadowShowpieces
                     var mesh = s.Kind == -1 ? MeadowLife.TreeMeshes[1] : MeadowLife.TreeMeshes[2];
                     MeadowLife.Grow(e, group, s.Kind == -1 ? "Oak" : "Blossom tree " + k, mesh, p, rnd.Range(0, 360), scale, materials.Tree, MeadowClips.TreeGrows, 0f, k);
                 }
-            }
-            elements[i] = c;
-        }
+            });
         return Showpieces.Growing(e, parent, elements, (OakIndex, OrchardIndex));
     }
 }

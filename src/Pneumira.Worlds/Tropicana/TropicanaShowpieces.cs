@@ -12,10 +12,8 @@ namespace Pneumira.Worlds.Tropicana;
 /// </summary>
 static class TropicanaShowpieces
 {
-    /// <summary>One showpiece: its shot, its plants (a bush kind 0..3, or −1 for palms), how many, how far out, how large.</summary>
-    sealed record Showpiece(string Name, ShowpieceShot Shot, int Kind, int Count, float Spread, float MinScale, float MaxScale, float StepTime, bool Ring = false);
-
-    static readonly Showpiece[] All =
+    // Kind: a bush kind 0..3, −1 for the grove's palms, −2 for the tall palm.
+    static readonly PlantedShowpiece[] All =
     [
         new("Coconut grove", new(new Vector3(-22, 4f, 2), 7f), -1, 5, 5f, 0.9f, 1.2f, 1.2f),
         new("Hibiscus bank", new(new Vector3(-8, 1f, 20), 3.5f), 0, 12, 3.2f, 1f, 1.4f, 0.35f),
@@ -32,19 +30,9 @@ static class TropicanaShowpieces
 
     public static ManualGrowingController Build(Engine e, SceneObject parent, TropicanaMaterials materials, List<Vector3> taken)
     {
-        var root = e.CreateObject("Showpieces", parent);
-        var rnd = new SeededRandom(41);
-        var elements = new BaseController[All.Length];
-        for (var i = 0; i < All.Length; i++)
-        {
-            var s = All[i];
-            var c = Showpieces.Group(e, root, s.Name, s.StepTime);
-            var group = c.SceneObject;
-            for (var k = 0; k < s.Count; k++)
+        var elements = Showpieces.Plant(e, parent, All, seed: 41, (x, z) => TropicanaTerrain.On(x, z), taken,
+            (SceneObject group, PlantedShowpiece s, int k, Vector3 p, float scale, ref SeededRandom rnd) =>
             {
-                var p = Showpieces.Spot(ref rnd, s.Shot.Focus, s.Ring, k, s.Count, s.Spread, (x, z) => TropicanaTerrain.On(x, z));
-                taken.Add(p);
-                var scale = rnd.Range(s.MinScale, s.MaxScale);
                 if (s.Kind >= 0)
                 {
                     TropicanaLife.Grow(e, group, s.Name + " " + k, TropicanaLife.BushMeshes[s.Kind], p, rnd.Range(0, 360), scale, materials.Plant, TropicanaClips.Bloom, 2f, k);
@@ -54,9 +42,7 @@ static class TropicanaShowpieces
                     var mesh = TropicanaLife.PalmMeshes[s.Kind == -2 ? 2 : k % 2];
                     TropicanaLife.Grow(e, group, s.Name + " " + k, mesh, p, s.Kind == -2 ? 200 : rnd.Range(0, 360), scale, materials.Palm, TropicanaClips.PalmGrows, 1.2f, k);
                 }
-            }
-            elements[i] = c;
-        }
+            });
         return Showpieces.Growing(e, parent, elements, (GroveIndex, TallPalmIndex));
     }
 }

@@ -100,8 +100,15 @@ public sealed class InputState
         _stagedPointer = false;
     }
 
+    /// <summary>
+    /// Raised as a frame begins in which some key went down or up, before any update of that
+    /// frame: a component that only answers keys can sleep until then.
+    /// </summary>
+    public event Action? KeyChanged;
+
     internal void BeginFrame()
     {
+        var changed = false;
         for (var i = 0; i < KeyCount; i++)
         {
             var was = _keys[i];
@@ -109,8 +116,13 @@ public sealed class InputState
             var now = _stagedKeys[i];
             _down[i] = (now && !was) || (pressed && !was);
             _up[i] = (was && !now) || (pressed && !now);
+            changed |= _down[i] || _up[i];
             _keys[i] = now;
             _stagedPressed[i] = false;
+        }
+        if (changed)
+        {
+            KeyChanged?.Invoke();
         }
         var wasPointer = _pointer;
         _pointerDown = (_stagedPointer && !wasPointer) || (_stagedPointerPressed && !wasPointer);

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using Pneumira.Platform;
 
 namespace Pneumira;
@@ -55,6 +57,11 @@ public class BaseController : Behaviour
 
     // Per-pass band counters, kept so a pass allocates no array.
     readonly int[] _bandCounts = new int[4];
+
+    // Per controller type: whether its update is the keyboard reset alone.
+    static readonly ConcurrentDictionary<Type, bool> OnlyAnswersKeys = new();
+
+    Action? _wake;
 
     // ---- order helpers --------------------------------------------------------------------
 
@@ -225,6 +232,26 @@ public class BaseController : Behaviour
         if (Input.GetKeyUp(Key.Space))
         {
             active = true;
+        }
+        // Until a key goes down or up the reset has nothing to do: a controller with no update of
+        // its own sleeps till then (the input wakes it before that frame's updates).
+        Asleep = OnlyAnswersKeys.GetOrAdd(GetType(), static t =>
+            t.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType == typeof(BaseController));
+    }
+
+    protected override void OnEnable()
+    {
+        _wake ??= () => Asleep = false;
+        Input.KeyChanged += _wake;
+        // Enabled during a frame, it still answers that frame's keys (as it did before sleeping).
+        Asleep = false;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_wake is not null)
+        {
+            Input.KeyChanged -= _wake;
         }
     }
 }

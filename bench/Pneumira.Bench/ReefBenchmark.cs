@@ -73,6 +73,7 @@ public sealed class ReefBenchmark : IBenchmark
         var last = 0.0;
         var logicStart = 0.0;
         long allocStart = 0;
+        var jitStart = 0L;
         var shot = -1;
         var shotFrames = 0;
         var lastCam = -1;
@@ -117,6 +118,7 @@ public sealed class ReefBenchmark : IBenchmark
                 new ScreenshotWriter(e.Log).Capture(Path.Combine(shotsFolder, $"{_world}-shot-{shot}-overview-{cam}.png"));
             }
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) != jitStart;
             if (n >= Grow && director is not null)
             {
                 if (shot < 0)
@@ -125,7 +127,7 @@ public sealed class ReefBenchmark : IBenchmark
                 }
                 else
                 {
-                    frames.Add(new Sample(shot, start - last, end - start, start - logicStart, frame.Stats.DrawCalls, frame.Stats.Triangles, allocated - allocStart, frame.Stats.Cameras > 2, lines != linesBefore));
+                    frames.Add(new Sample(shot, start - last, end - start, start - logicStart, frame.Stats.DrawCalls, frame.Stats.Triangles, allocated - allocStart, frame.Stats.Cameras > 2, lines != linesBefore, compiled));
                 }
                 shotFrames++;
                 // The next overview shot once this one has had its frames and the director is free
@@ -148,6 +150,7 @@ public sealed class ReefBenchmark : IBenchmark
             last = start;
             linesBefore = lines;
             allocStart = GC.GetAllocatedBytesForCurrentThread();
+            jitStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             n++;
         });
         if (recording is not null)
@@ -199,7 +202,7 @@ public sealed class ReefBenchmark : IBenchmark
         return self.PeakWorkingSet64;
     }
 
-    readonly record struct Sample(int Shot, double FrameMs, double DrawMs, double LogicMs, int Draws, long Triangles, long Bytes, bool Fading, bool Logged);
+    readonly record struct Sample(int Shot, double FrameMs, double DrawMs, double LogicMs, int Draws, long Triangles, long Bytes, bool Fading, bool Logged, bool Compiled);
 
     static void Report(TextWriter output, List<Sample> frames, float startScale)
     {
@@ -228,8 +231,12 @@ public sealed class ReefBenchmark : IBenchmark
         var bytes = frames.Sum(f => f.Bytes);
         var withAllocation = frames.Count(f => f.Bytes > 0);
         output.WriteLine($"bytes per frame      {bytes / (double)frames.Count:F1} (whole frame; {withAllocation} of {frames.Count} frames allocated, {bytes} bytes in all)");
+        // A frame that wrote a log line is an event; one in which the just-in-time compiler ran on
+        // the frame thread (a code path met for the first time) says nothing of the game's own work.
         var steady = frames.Where(f => !f.Logged).ToList();
+        var settled = steady.Where(f => !f.Compiled).ToList();
         output.WriteLine($"steady frames        {steady.Count(f => f.Bytes > 0)} allocated, {steady.Sum(f => f.Bytes)} bytes in all (frames that wrote no log line; the rest are events)");
+        output.WriteLine($"  without compiling  {settled.Count(f => f.Bytes > 0)} of {settled.Count} allocated, {settled.Sum(f => f.Bytes)} bytes in all ({steady.Count - settled.Count} steady frames ran the just-in-time compiler)");
         output.WriteLine($"resolution scale k   {startScale:F1} when the tour began, {SwitchCameraController.k:F1} at its end");
         output.WriteLine($"peak RSS             {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
     }

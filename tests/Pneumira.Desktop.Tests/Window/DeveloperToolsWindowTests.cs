@@ -59,7 +59,9 @@ public sealed class DeveloperToolsWindowTests
         {
             Assert.True(IsDark(overlay.At(332, 240)), "the overlay's panel below its lines");
             Assert.True(CountLit(overlay, 40, 150, 280, 90) > 200, "the overlay's text lines");
-            Assert.False(IsDark(overlay.At(640, 360)), "no developer panel yet");
+            // The developer panel's card would cover this band in dark; the world behind it may
+            // put a rock or a fish anywhere, so one pixel says nothing.
+            Assert.True(DarkShare(overlay, 300, 400, 700, 160) < 0.6, "no developer panel yet");
         }
         using (var panel = PngFrame.Load(run.Shot("panel")))
         {
@@ -88,6 +90,22 @@ public sealed class DeveloperToolsWindowTests
     }
 
     static bool IsDark(Raylib_cs.Color c) => c.R + c.G + c.B < 3 * 80;
+
+    static double DarkShare(PngFrame frame, int left, int top, int width, int height)
+    {
+        var n = 0;
+        for (var y = top; y < top + height; y++)
+        {
+            for (var x = left; x < left + width; x++)
+            {
+                if (IsDark(frame.At(x, y)))
+                {
+                    n++;
+                }
+            }
+        }
+        return n / (double)(width * height);
+    }
 
     /// <summary>Pixels with a bright channel: the coloured text lines on the dark panel.</summary>
     static int CountLit(PngFrame frame, int left, int top, int width, int height)

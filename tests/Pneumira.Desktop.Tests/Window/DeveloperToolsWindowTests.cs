@@ -72,7 +72,7 @@ public sealed class DeveloperToolsWindowTests
         {
             Assert.True(IsDark(console.At(1250, 690)), "the console's panel in the lower right");
             Assert.True(CountRed(console, 512, 370, 747, 320) > 40, "a red error line in the console");
-            Assert.False(IsDark(console.At(640, 200)), "the developer panel closed");
+            Assert.True(DarkShare(console, 350, 160, 650, 150) < 0.6, "the developer panel closed");
         }
     }
 

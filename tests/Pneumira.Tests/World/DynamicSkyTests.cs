@@ -5,6 +5,7 @@ using Pneumira.Platform;
 namespace Pneumira.Tests;
 
 /// <summary>The sky dome: its mesh, its three objects, the sun's place, the turbidity coefficients and the setters that skip equal values.</summary>
+[Collection(SkySingletonCollection.Name)]
 public class DynamicSkyTests
 {
     static (GrowthScene Scene, DynamicSky Sky) Sky()

@@ -22,12 +22,27 @@ public sealed class Animator : Behaviour
     // Set while the layers step: an event that assigns a controller then gets a new running
     // side, so the step under way sees the change and stops.
     bool _stepping;
+    // A single layer looping one state that nothing can leave (a plant swaying): the state, its
+    // clip time and its bound curves kept here, so a frame moves the time on and poses the object
+    // without walking the layer's objects (after the renderer has run, each one read is a trip to
+    // memory). The asset's side is checked each frame: shared by every animator playing it, it is
+    // still in the cache from the first of them. Anything done to the animator besides setting
+    // parameters (which no transition of such a state reads) leaves this path.
+    AnimatorState? _steady;
+    AnimationClip _steadyClip = null!;
+    ClipPlayback _steadyPlayback = null!;
+    BoundClip.TransformTrack[] _steadyTracks = [];
+    int _steadyCurveVersion;
+    int _steadyParameters;
+    int _steadyStates;
+    float _steadyWeight;
 
     public AnimatorController? Controller
     {
         get => _controller;
         set
         {
+            _steady = null;
             if (value is not null && value == _controller && !_stepping && _layers.Length == value.Layers.Count && _bools.Length == value.Parameters.Count)
             {
                 // The same controller started again (a camera taking its next shot, an animator
@@ -145,6 +160,7 @@ public sealed class Animator : Behaviour
             Warn(stateName, $"Animator '{Name}' has no controller to play '{stateName}' on.");
             return;
         }
+        _steady = null;
         EnsureRuntime();
         for (var l = layer < 0 ? 0 : layer; l < _layers.Length; l++)
         {
@@ -178,6 +194,7 @@ public sealed class Animator : Behaviour
     {
         if (layer >= 0 && layer < _layers.Length)
         {
+            _steady = null;
             _layers[layer].Weight = weight;
         }
     }
@@ -204,6 +221,7 @@ public sealed class Animator : Behaviour
     /// <summary>Binds the clips again, after objects below this one were added or renamed.</summary>
     public void Rebind()
     {
+        _steady = null;
         _bound.Clear();
         Bindings++;
     }
@@ -217,6 +235,45 @@ public sealed class Animator : Behaviour
         {
             return;
         }
+        if (_steady is { } steady && StillSteady(_controller, steady))
+        {
+            var dt = (double)Time.DeltaTime * Speed;
+            _steadyPlayback.Advance(dt * steady.Speed, SceneObject);
+            BoundClip.SampleTransforms(_steadyTracks, _steadyClip.SampleTime(_steadyPlayback.Time), _steadyWeight);
+            return;
+        }
+        _steady = null;
+        UpdateLayers();
+        if (_layers.Length == 1 && IsAlive && _layers[0].SteadyState(Bindings, out var playback, out var bound) is { } state)
+        {
+            _steady = state;
+            _steadyClip = state.Clip!;
+            _steadyPlayback = playback;
+            _steadyTracks = bound.Transforms;
+            _steadyCurveVersion = bound.CurveVersion;
+            _steadyParameters = _controller.Parameters.Count;
+            _steadyStates = _controller.Layers[0].States.Count;
+            _steadyWeight = _layers[0].Weight;
+        }
+    }
+
+    // What the layers' step and pose would find unchanged in the asset for the steady state to go
+    // on: nothing added that the running side would take in, no way out, no event, the same
+    // clip with the same curves.
+    bool StillSteady(AnimatorController controller, AnimatorState state)
+    {
+        if (controller.Parameters.Count != _steadyParameters || controller.Layers.Count != 1)
+        {
+            return false;
+        }
+        var layer = controller.Layers[0];
+        var clip = _steadyClip;
+        return layer.States.Count == _steadyStates && layer.AnyStateTransitions.Count == 0 && state.Transitions.Count == 0
+            && state.Clip == clip && clip.EventArray.Length == 0 && clip.CurveVersion == _steadyCurveVersion;
+    }
+
+    void UpdateLayers()
+    {
         EnsureRuntime();
         var dt = (double)Time.DeltaTime * Speed;
         // By index, and re-checked: an event may assign another controller.
@@ -255,6 +312,7 @@ public sealed class Animator : Behaviour
 
     internal BoundClip BoundFor(AnimationClip clip)
     {
+        _steady = null;
         if (!_bound.TryGetValue(clip, out var b) || !b.IsCurrent)
         {
             b = BoundClip.Bind(clip, SceneObject);

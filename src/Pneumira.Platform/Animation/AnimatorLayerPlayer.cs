@@ -309,6 +309,34 @@ sealed class AnimatorLayerPlayer
         return pb;
     }
 
+    /// <summary>
+    /// The state this layer plays when nothing can take it elsewhere (no transition under way or
+    /// able to fire, no events), with its clip's time and the clip as bound for posing; null
+    /// otherwise. Stepping such a layer only moves that time on, and posing it only samples the
+    /// bound clip: what an animator may do without walking the layer.
+    /// </summary>
+    public AnimatorState? SteadyState(int bindings, out ClipPlayback playback, out BoundClip bound)
+    {
+        playback = null!;
+        bound = null!;
+        if (_current < 0 || _transition is not null || _next >= 0 || Weight <= 0 || Layer.AnyStateTransitions.Count > 0)
+        {
+            return null;
+        }
+        var state = Layer.States[_current];
+        if (state.Clip is not { } clip || state.Transitions.Count > 0 || clip.EventArray.Length > 0 || _playbacks.Length != Layer.States.Count)
+        {
+            return null;
+        }
+        playback = _playbacks[_current];
+        if (playback.Clip != clip || playback.Bound is not { } b || b.Clip != clip || !b.IsCurrent || playback.BoundAt != bindings || !b.TransformsOnly)
+        {
+            return null;
+        }
+        bound = b;
+        return state;
+    }
+
     /// <summary>Poses the animated object for this layer.</summary>
     public void Sample(Animator animator)
     {

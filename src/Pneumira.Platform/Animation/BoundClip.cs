@@ -44,13 +44,13 @@ sealed class BoundClip
             var p = curve.Property;
             if (p <= AnimatedProperty.LocalScaleZ)
             {
-                var track = transforms.Find(t => t.Target == target.Transform);
-                if (track is null)
+                var track = transforms.FindIndex(t => t.Target == target.Transform);
+                if (track < 0)
                 {
-                    track = new TransformTrack(target.Transform);
-                    transforms.Add(track);
+                    track = transforms.Count;
+                    transforms.Add(new TransformTrack(target.Transform));
                 }
-                track.Curves[(int)p] = curve.Curve;
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transforms)[track].Curves[(int)p] = curve.Curve;
             }
             else if (p <= AnimatedProperty.ColorA)
             {
@@ -79,11 +79,12 @@ sealed class BoundClip
                 floats.Add(new FloatTrack(bound, curve.Curve));
             }
         }
-        foreach (var t in transforms)
+        var tracks = transforms.ToArray();
+        for (var i = 0; i < tracks.Length; i++)
         {
-            t.Prepare();
+            tracks[i].Prepare();
         }
-        return new BoundClip(clip, transforms.ToArray(), colors.ToArray(), floats.ToArray());
+        return new BoundClip(clip, tracks, colors.ToArray(), floats.ToArray());
     }
 
     static SceneObject? Resolve(SceneObject root, string path)
@@ -112,10 +113,7 @@ sealed class BoundClip
         {
             return;
         }
-        foreach (var t in _transforms)
-        {
-            t.Sample(time, weight);
-        }
+        SampleTransforms(_transforms, time, weight);
         foreach (var c in _colors)
         {
             c.Sample(time, weight);
@@ -127,10 +125,15 @@ sealed class BoundClip
         }
     }
 
-    sealed class TransformTrack
+    /// <summary>
+    /// The curves of one transform, kept in the bound clip's array itself with their target: a
+    /// pose reads one array, not an object and an array of curves per target (after the renderer
+    /// has run, each of those is a trip to memory).
+    /// </summary>
+    internal struct TransformTrack
     {
         public readonly Transform Target;
-        public readonly AnimationCurve?[] Curves = new AnimationCurve?[9];
+        public NineCurves Curves;
         Vector3 _restEuler;
         bool _position, _rotation, _scale;
 
@@ -149,7 +152,7 @@ sealed class BoundClip
             _restEuler = Target.LocalEulerAngles;
         }
 
-        public void Sample(float time, float weight)
+        public readonly void Sample(float time, float weight)
         {
             if (_position)
             {
@@ -170,10 +173,30 @@ sealed class BoundClip
             }
         }
 
-        Vector3 Pick(Vector3 v, int first, float time) => new(
+        readonly Vector3 Pick(Vector3 v, int first, float time) => new(
             Curves[first]?.Evaluate(time) ?? v.X,
             Curves[first + 1]?.Evaluate(time) ?? v.Y,
             Curves[first + 2]?.Evaluate(time) ?? v.Z);
+    }
+
+    /// <summary>Position, rotation (Euler) and scale curves, X Y Z each, in the track itself.</summary>
+    [System.Runtime.CompilerServices.InlineArray(9)]
+    internal struct NineCurves
+    {
+        AnimationCurve? _first;
+    }
+
+    /// <summary>Only transforms are posed (no colour, no component number): an animator may then pose from <see cref="Transforms"/> alone.</summary>
+    public bool TransformsOnly => _colors.Length == 0 && _floats.Length == 0;
+
+    public TransformTrack[] Transforms => _transforms;
+
+    public static void SampleTransforms(TransformTrack[] tracks, float time, float weight)
+    {
+        for (var i = 0; i < tracks.Length; i++)
+        {
+            tracks[i].Sample(time, weight);
+        }
     }
 
     sealed class ColorTrack

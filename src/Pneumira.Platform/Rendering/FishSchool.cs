@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Pneumira.Platform;
 
@@ -14,6 +15,11 @@ namespace Pneumira.Platform;
 public class FishSchool : Behaviour
 {
     Vector3[] _position = [];
+    // The positions once more, one array per axis: the search for near neighbours tests eight
+    // fish at once in them.
+    float[] _x = [];
+    float[] _y = [];
+    float[] _z = [];
     Vector3[] _velocity = [];
     float[] _scale = [];
     float[] _phase = [];
@@ -117,18 +123,31 @@ public class FishSchool : Behaviour
             var p = _position[i];
             var v = _velocity[i];
             var steer = (mean - p) * 0.4f + (goal - p) * 0.25f + (heading - v) * 0.8f;
-            for (var j = 0; j < n; j++)
+            var j = 0;
+            if (Vector256.IsHardwareAccelerated)
             {
-                if (j == i)
+                // Only fish within a hair over the separation can push; each is then tested and
+                // pushes exactly as below, in the same order, so the sums come out the same.
+                var vx = Vector256.Create(p.X);
+                var vy = Vector256.Create(p.Y);
+                var vz = Vector256.Create(p.Z);
+                var near = Vector256.Create(sep2 * NearMargin);
+                for (; j + Vector256<float>.Count <= n; j += Vector256<float>.Count)
                 {
-                    continue;
+                    var dx = vx - Vector256.Create(_x.AsSpan(j));
+                    var dy = vy - Vector256.Create(_y.AsSpan(j));
+                    var dz = vz - Vector256.Create(_z.AsSpan(j));
+                    var hits = Vector256.LessThan(dx * dx + dy * dy + dz * dz, near).ExtractMostSignificantBits();
+                    while (hits != 0)
+                    {
+                        Push(ref steer, p, i, j + BitOperations.TrailingZeroCount(hits), sep2);
+                        hits &= hits - 1;
+                    }
                 }
-                var d = p - _position[j];
-                var l2 = d.LengthSquared();
-                if (l2 < sep2 && l2 > 1e-8f)
-                {
-                    steer += d * (2.5f / l2) * (sep2 - l2) / sep2;
-                }
+            }
+            for (; j < n; j++)
+            {
+                Push(ref steer, p, i, j, sep2);
             }
             var local = p - centre;
             steer += Contain(local.X, half.X) * Vector3.UnitX + Contain(local.Y, half.Y) * Vector3.UnitY + Contain(local.Z, half.Z) * Vector3.UnitZ;
@@ -140,9 +159,30 @@ public class FishSchool : Behaviour
             v.Y *= 1f - MathF.Min(1f, dt * 1.5f);
             p += v * dt;
             _position[i] = p;
+            _x[i] = p.X;
+            _y[i] = p.Y;
+            _z[i] = p.Z;
             _velocity[i] = v;
         }
         _stale = n;
+    }
+
+    // A relative margin far wider than the rounding of a sum of three squares taken in another order.
+    const float NearMargin = 1.001f;
+
+    /// <summary>Fish <paramref name="j"/> pushes fish <paramref name="i"/> away when nearer than the separation.</summary>
+    void Push(ref Vector3 steer, Vector3 p, int i, int j, float sep2)
+    {
+        if (j == i)
+        {
+            return;
+        }
+        var d = p - _position[j];
+        var l2 = d.LengthSquared();
+        if (l2 < sep2 && l2 > 1e-8f)
+        {
+            steer += d * (2.5f / l2) * (sep2 - l2) / sep2;
+        }
     }
 
     /// <summary>Scale, then rotate, then move, written out: the same matrix as the three multiplied
@@ -185,6 +225,9 @@ public class FishSchool : Behaviour
         {
             var size = Math.Max(count, Math.Max(StartingNumber + MaximumNumber, _position.Length * 2));
             Array.Resize(ref _position, size);
+            Array.Resize(ref _x, size);
+            Array.Resize(ref _y, size);
+            Array.Resize(ref _z, size);
             Array.Resize(ref _velocity, size);
             Array.Resize(ref _scale, size);
             Array.Resize(ref _phase, size);
@@ -209,6 +252,9 @@ public class FishSchool : Behaviour
         for (var i = _initialised; i < count; i++)
         {
             _position[i] = near + new Vector3(_random.Range(-1, 1) * half.X * 0.3f, _random.Range(-1, 1) * half.Y * 0.3f, _random.Range(-1, 1) * half.Z * 0.3f);
+            _x[i] = _position[i].X;
+            _y[i] = _position[i].Y;
+            _z[i] = _position[i].Z;
             var a = _random.Range(0, MathF.Tau);
             _velocity[i] = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * Speed;
             _scale[i] = FishScale * (1f + _random.Range(-ScaleVariation, ScaleVariation));

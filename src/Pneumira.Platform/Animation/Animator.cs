@@ -37,6 +37,9 @@ public sealed class Animator : Behaviour
     int _steadyStates;
     float _steadyWeight;
 
+    /// <summary>Whether a steady state is posed from this animator's own fields (tests compare it with walking the layers).</summary>
+    internal bool PosesSteadyStates { get; set; } = true;
+
     public AnimatorController? Controller
     {
         get => _controller;
@@ -244,7 +247,7 @@ public sealed class Animator : Behaviour
         }
         _steady = null;
         UpdateLayers();
-        if (_layers.Length == 1 && IsAlive && _layers[0].SteadyState(Bindings, out var playback, out var bound) is { } state)
+        if (PosesSteadyStates && _layers.Length == 1 && IsAlive && _layers[0].SteadyState(Bindings, out var playback, out var bound) is { } state)
         {
             _steady = state;
             _steadyClip = state.Clip!;

@@ -31,6 +31,9 @@ public class FishSchool : Behaviour
     SeededRandom _random = new(7);
     float _time;
 
+    /// <summary>Whether near neighbours are searched eight at a time where the processor can (tests compare it with one at a time).</summary>
+    internal bool SearchesWide { get; set; } = true;
+
     /// <summary>How many fish are shown.</summary>
     public int NumberOfFish
     {
@@ -124,7 +127,7 @@ public class FishSchool : Behaviour
             var v = _velocity[i];
             var steer = (mean - p) * 0.4f + (goal - p) * 0.25f + (heading - v) * 0.8f;
             var j = 0;
-            if (Vector256.IsHardwareAccelerated)
+            if (SearchesWide && Vector256.IsHardwareAccelerated)
             {
                 // Only fish within a hair over the separation can push; each is then tested and
                 // pushes exactly as below, in the same order, so the sums come out the same.

@@ -61,6 +61,8 @@ public abstract class Component
 
     public Transform Transform => _transform ?? SceneObject.Transform;
 
+    internal Transform? CachedTransform => _transform;
+
     public Engine Engine => _engine ?? SceneObject.Engine;
 
     public EngineClock Time => Engine.Time;

@@ -62,6 +62,11 @@ public abstract class AudioClip
     public static AudioClip Create(string name, float[] interleaved, int channels, int frequency) =>
         new SampleAudioClip(name, interleaved, channels, frequency);
 
+    /// <summary>A clip of 16-bit PCM samples (interleaved, <paramref name="channels"/> per frame),
+    /// held at half the memory of floats; see <see cref="Pcm16"/>.</summary>
+    public static AudioClip Create(string name, short[] interleaved, int channels, int frequency) =>
+        new Pcm16AudioClip(name, interleaved, channels, frequency);
+
     /// <summary>A clip whose samples <paramref name="signal"/> computes when they are played.</summary>
     public static AudioClip Create(string name, int samples, int channels, int frequency, IAudioSignal signal) =>
         new ProceduralAudioClip(name, samples, channels, frequency, signal);

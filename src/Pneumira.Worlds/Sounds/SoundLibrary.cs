@@ -5,7 +5,7 @@ namespace Pneumira.Worlds.Sounds;
 
 /// <summary>
 /// Every sound of every world, composed by our own code and made when first asked for (or ahead,
-/// see <see cref="Prepare"/>): short sounds by name (kept in memory, a few seconds each), each
+/// see <see cref="Prepare"/>): short sounds by name (kept in memory as 16-bit PCM, a few seconds each), each
 /// world's ambience bed (one loop of two breathing cycles), and each world's eleven music tracks
 /// (procedural, so their length costs nothing). Composed samples are kept between runs in the
 /// content cache.
@@ -39,7 +39,7 @@ public sealed class SoundLibrary
         _effects.GetOrAdd((world, name), static key => new Lazy<AudioClip>(() =>
         {
             var (w, n) = key;
-            var samples = ContentCache.Through($"sound-{w}-{n}", () => EffectComposer.Compose(Content(w).Effects, n));
+            var samples = ContentCache.Through($"sound16-{w}-{n}", () => Pcm16.FromFloat(EffectComposer.Compose(Content(w).Effects, n)));
             return AudioClip.Create($"{w}_{n}", samples, 1, BreathMusic.SampleRate);
         })).Value;
 
@@ -58,7 +58,7 @@ public sealed class SoundLibrary
             {
                 return null;
             }
-            var samples = ContentCache.Through($"ambience-{w}", () => AmbienceComposer.Compose(style));
+            var samples = ContentCache.Through($"ambience16-{w}", () => Pcm16.FromFloat(AmbienceComposer.Compose(style)));
             return AudioClip.Create($"{w}_ambience", samples, 2, BreathMusic.SampleRate);
         })).Value;
 

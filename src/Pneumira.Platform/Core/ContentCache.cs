@@ -73,6 +73,18 @@ public sealed class ContentCache
     }
 
     /// <summary>
+    /// Builds and stores the entry <paramref name="name"/> unless one is stored, without keeping it
+    /// in memory: content made ahead for a later <see cref="Through{T}"/>.
+    /// </summary>
+    public static void Ahead<T>(string name, Func<T[]> build) where T : unmanaged
+    {
+        if (Shared is { } cache && !File.Exists(cache.PathOf(name)))
+        {
+            TryWrite(cache.PathOf(name), build());
+        }
+    }
+
+    /// <summary>
     /// The entry from the shared cache, or built when there is none. The entry's name must say
     /// everything the content depends on besides the code (a world, a size).
     /// </summary>

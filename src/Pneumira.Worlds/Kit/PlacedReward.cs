@@ -25,7 +25,7 @@ public sealed record PlacedReward<TMaterials>(string Name, Vector3 Spot, float C
     {
         data.prefab = prefab;
         data.animation = RewardMove.Controller(i, ClipSeconds, Move(moveSpot));
-        data.audio = SoundLibrary.Shared.Clip(content, "reward_" + i);
+        data.loadAudio = () => SoundLibrary.Shared.Once(content, "reward_" + i);
         data.iconActive = icons.Get(i, Tint, Icon, unlocked: true);
         data.iconDisabled = icons.Get(i, Tint, Icon, unlocked: false);
     }

@@ -57,7 +57,7 @@ static class ReefRewards
                 ? new Template("Reward " + i, o => { o.Transform.Position = reward.Spot; build(o.Engine, o, reward.Spot, materials); })
                 : new Template("chest", _ => { });
             data.animation = CameraMove(i, reward);
-            data.audio = SoundLibrary.Shared.Clip(content, reward.Sound);
+            data.loadAudio = () => SoundLibrary.Shared.Once(content, reward.Sound);
             data.iconActive = ReefIcons.Get(i, unlocked: true);
             data.iconDisabled = ReefIcons.Get(i, unlocked: false);
         }

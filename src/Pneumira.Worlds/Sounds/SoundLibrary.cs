@@ -36,12 +36,29 @@ public sealed class SoundLibrary
 
     /// <summary>A short sound of the sound world <paramref name="world"/>: one of <see cref="EffectNames"/>.</summary>
     public AudioClip Clip(string world, string name) =>
-        _effects.GetOrAdd((world, name), static key => new Lazy<AudioClip>(() =>
-        {
-            var (w, n) = key;
-            var samples = ContentCache.Through($"sound16-{w}-{n}", () => Pcm16.FromFloat(EffectComposer.Compose(Content(w).Effects, n)));
-            return AudioClip.Create($"{w}_{n}", samples, 1, BreathMusic.SampleRate);
-        })).Value;
+        _effects.GetOrAdd((world, name), static key => new Lazy<AudioClip>(() => Make(key.Item1, key.Item2))).Value;
+
+    /// <summary>
+    /// A short sound made for one use and not kept here: a reward's, heard once an exercise at its
+    /// reveal, held only by whoever plays it. Read from the content cache (made ahead by
+    /// <see cref="Prepare"/>), so asking costs a file read, not the composing.
+    /// </summary>
+    public AudioClip Once(WorldContent world, string name) => Once(world.SoundWorld, name);
+
+    /// <summary>A short sound of the sound world <paramref name="world"/> made for one use (see the other overload).</summary>
+    public AudioClip Once(string world, string name) =>
+        _effects.TryGetValue((world, name), out var kept) && kept.IsValueCreated ? kept.Value : Make(world, name);
+
+    /// <summary>Sounds played only at a reward's reveal: <see cref="Prepare"/> stores them in the
+    /// content cache for <see cref="Once(string, string)"/> rather than holding them.</summary>
+    public static bool IsRevealSound(string name) => name == "chest" || name.StartsWith("reward_", StringComparison.Ordinal);
+
+    static string EffectKey(string world, string name) => $"sound16-{world}-{name}";
+
+    static short[] ComposeEffect(string world, string name) => Pcm16.FromFloat(EffectComposer.Compose(Content(world).Effects, name));
+
+    static AudioClip Make(string world, string name) =>
+        AudioClip.Create($"{world}_{name}", ContentCache.Through(EffectKey(world, name), () => ComposeEffect(world, name)), 1, BreathMusic.SampleRate);
 
     /// <summary>The music of the sound world <paramref name="world"/>.</summary>
     public IReadOnlyList<AudioClip> MusicTracks(string world) =>
@@ -64,7 +81,7 @@ public sealed class SoundLibrary
 
     /// <summary>
     /// Composes every sound, the ambience and the music of a sound world on the thread pool, each
-    /// piece on its own worker, and returns at once: a world scene asks for them while it is
+    /// piece on its own worker (the reveal sounds only into the content cache), and returns at once: a world scene asks for them while it is
     /// built, and composing them there would hold its first frame for about half a second.
     /// </summary>
     public Task Prepare(string world)
@@ -72,7 +89,9 @@ public sealed class SoundLibrary
         var work = new List<Task>(EffectNames.Count + 2) { Ahead(() => MusicTracks(world)), Ahead(() => Ambience(world)) };
         foreach (var name in EffectNames)
         {
-            work.Add(Ahead(() => Clip(world, name)));
+            work.Add(Ahead(IsRevealSound(name)
+                ? () => ContentCache.Ahead(EffectKey(world, name), () => ComposeEffect(world, name))
+                : () => Clip(world, name)));
         }
         return Task.WhenAll(work);
     }

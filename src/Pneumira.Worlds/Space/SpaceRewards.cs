@@ -51,7 +51,8 @@ static class SpaceRewards
             cam.AddComponent<RewardCameraMove>();
             data.prefab = o;
             data.animation = move;
-            data.audio = SoundLibrary.Shared.Clip(content, "reward_" + i);
+            var sound = "reward_" + i;
+            data.loadAudio = () => SoundLibrary.Shared.Once(content, sound);
             data.iconActive = SpaceIcons.Set.Get(i, reward.Tint, reward.Icon, unlocked: true);
             data.iconDisabled = SpaceIcons.Set.Get(i, reward.Tint, reward.Icon, unlocked: false);
         }

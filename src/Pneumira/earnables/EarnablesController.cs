@@ -45,6 +45,13 @@ public class EarnablesController : Behaviour
 
         public AudioClip? audio;
 
+        /// <summary>Makes the reward's sound when it is revealed, where <see cref="audio"/> is not
+        /// set: a long sound heard once an exercise is not held in memory the rest of the time.</summary>
+        public Func<AudioClip?>? loadAudio;
+
+        /// <summary>The sound to play at the reveal.</summary>
+        public AudioClip? Sound() => audio ?? loadAudio?.Invoke();
+
         /// <summary>The camera move that shows the reward.</summary>
         public AnimatorController? animation;
 
@@ -352,7 +359,7 @@ public class EarnablesController : Behaviour
     public virtual Func<bool> playFunctionForEarnable(int earnable) => () =>
     {
         ReinitWithCompleted();
-        audio?.PlayOnce(earnablesAll[earnable].audio);
+        audio?.PlayOnce(earnablesAll[earnable].Sound());
         return true;
     };
 
@@ -399,7 +406,8 @@ public class EarnablesController : Behaviour
                 yield return null;
             }
             audio.Volume = 1f;
-            audio.Stop();
+            // Let go of the sound: one made at the reveal is freed, not kept until the next.
+            audio.Clip = null;
         }
         mainAudio?.SetActive(true);
 

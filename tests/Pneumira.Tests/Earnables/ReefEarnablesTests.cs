@@ -189,6 +189,40 @@ public class ReefEarnablesTests
     }
 
     [Fact]
+    public void A_sound_made_at_the_reveal_plays_and_is_let_go_at_its_end()
+    {
+        var s = new ReefScene();
+        var made = new List<WeakReference<AudioClip>>();
+        var data = s.Reef.earnablesAll[3];
+        data.audio = null;
+        data.loadAudio = () =>
+        {
+            var clip = AudioClip.Create("made", new short[48000 * 20], 1, 48000);
+            made.Add(new WeakReference<AudioClip>(clip));
+            return clip;
+        };
+        Reveal(s);
+        Assert.True(s.RunUntil(() => s.Copies.Count == 0, 20));
+        s.Seconds(0.5f);
+        Assert.Null(s.Reef.audio!.Clip);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(made[0].TryGetTarget(out _));
+
+        // Out of line, so no local of the test's own frame keeps the clip alive.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        void Reveal(ReefScene scene)
+        {
+            scene.Reef.playFunctionForEarnable(3)();
+            Assert.True(made[0].TryGetTarget(out var clip));
+            Assert.Same(clip, scene.Reef.audio!.Clip);
+            Assert.True(scene.Reef.audio.IsPlaying);
+            scene.Seconds(1);
+            Assert.True(scene.Reef.audio.IsPlaying);
+        }
+    }
+
+    [Fact]
     public void Two_reveals_of_one_reward_make_two_copies_each_removed_at_the_end_of_its_own_reveal()
     {
         var s = new ReefScene();

@@ -52,7 +52,7 @@ public class MeadowSceneTests
         {
             var data = rewards.earnablesAll[i];
             Assert.NotNull(data.prefab);
-            Assert.NotNull(data.audio);
+            Assert.EndsWith("_reward_" + i, data.Sound()!.Name);
             Assert.NotNull(data.iconActive);
             Assert.NotNull(data.iconDisabled);
             Assert.Contains(RevealTimes.Of(data.animation), new[] { 11.5f, 14f });

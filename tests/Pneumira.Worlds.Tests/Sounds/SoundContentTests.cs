@@ -56,11 +56,19 @@ public sealed class SoundContentTests
         var ahead = new SoundLibrary();
         await ahead.Prepare("meadow").WaitAsync(TimeSpan.FromSeconds(60));
         var onDemand = new SoundLibrary();
+        var once = new SoundLibrary();
         foreach (var name in SoundLibrary.EffectNames)
         {
             var clip = ahead.Clip("meadow", name);
             Assert.Same(clip, ahead.Clip("meadow", name));
             Assert.Equal(Read(onDemand.Clip("meadow", name), 0, clip.Samples), Read(clip, 0, clip.Samples));
+            if (SoundLibrary.IsRevealSound(name))
+            {
+                // A reveal's sound is made for its reveal and not kept: each asking makes its own.
+                var made = once.Once("meadow", name);
+                Assert.NotSame(made, once.Once("meadow", name));
+                Assert.Equal(Read(clip, 0, clip.Samples), Read(made, 0, made.Samples));
+            }
         }
         var tracks = ahead.MusicTracks("meadow");
         Assert.Same(tracks, ahead.MusicTracks("meadow"));

@@ -260,6 +260,16 @@ public sealed class Animator : Behaviour
         }
     }
 
+    internal override void PrefetchForUpdate()
+    {
+        base.PrefetchForUpdate();
+        if (_steady is not null)
+        {
+            CacheHint.Prefetch(_steadyPlayback);
+            CacheHint.Prefetch(_steadyTracks);
+        }
+    }
+
     // What the layers' step and pose would find unchanged in the asset for the steady state to go
     // on: nothing added that the running side would take in, no way out, no event, the same
     // clip with the same curves.

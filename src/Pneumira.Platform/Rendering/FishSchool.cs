@@ -96,6 +96,17 @@ public class FishSchool : Behaviour
 
     protected override void Update() => Step(Time.DeltaTime);
 
+    internal override void PrefetchForUpdate()
+    {
+        base.PrefetchForUpdate();
+        CacheHint.Prefetch(_position);
+        CacheHint.Prefetch(_velocity);
+        CacheHint.Prefetch(_x);
+        CacheHint.Prefetch(_y);
+        CacheHint.Prefetch(_z);
+        CacheHint.Prefetch(_phase);
+    }
+
     /// <summary>Moves the school by <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {

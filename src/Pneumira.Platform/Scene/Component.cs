@@ -61,7 +61,8 @@ public abstract class Component
 
     public Transform Transform => _transform ?? SceneObject.Transform;
 
-    internal Transform? CachedTransform => _transform;
+    /// <summary>Brings what this component's update reads into the cache ahead of it: its transform, which most updates move or read.</summary>
+    internal virtual void PrefetchForUpdate() => CacheHint.Prefetch(_transform);
 
     public Engine Engine => _engine ?? SceneObject.Engine;
 

@@ -50,14 +50,13 @@ sealed class UpdateList
         var count = _count;
         for (var i = 0; i < count; i++)
         {
-            if (i + PrefetchAhead < count && !_idle[i + PrefetchAhead] && _items[i + PrefetchAhead] is { } ahead)
+            if (i + PrefetchAhead < count && !_idle[i + PrefetchAhead])
             {
-                Prefetch(ahead);
+                CacheHint.Prefetch(_items[i + PrefetchAhead]);
             }
-            if (i + PrefetchAhead / 2 < count && !_idle[i + PrefetchAhead / 2] && _items[i + PrefetchAhead / 2]?.CachedTransform is { } moved)
+            if (i + PrefetchAhead / 2 < count && !_idle[i + PrefetchAhead / 2])
             {
-                // Asked for earlier, the component is here by now: most updates move or read their object.
-                Prefetch(moved);
+                _items[i + PrefetchAhead / 2]?.PrefetchForUpdate();
             }
             // The fields are read anew each time: a call may grow the arrays, or wake or put to
             // sleep a component further on.
@@ -83,20 +82,9 @@ sealed class UpdateList
         }
     }
 
-    // Entries ahead whose component is asked for while this one runs: after the renderer has run
-    // each component is a trip to memory, and asked for early they arrive while others work.
+    // Entries ahead whose component is asked for while this one runs, and half as far ahead
+    // what its update will read (by then the component itself has arrived).
     const int PrefetchAhead = 16;
-
-    static unsafe void Prefetch(object o)
-    {
-        if (System.Runtime.Intrinsics.X86.Sse.IsSupported)
-        {
-            // Only a hint: an address the collector has moved on since costs nothing but the hint.
-            var at = (byte*)System.Runtime.CompilerServices.Unsafe.As<object, nint>(ref o);
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(at);
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 64);
-        }
-    }
 
     public void Compact()
     {

@@ -41,6 +41,12 @@ public class RenderSettings : Behaviour
     /// <summary>The share of the sky's brightness that reaches shaded surfaces as ambient light.</summary>
     public float SkyAmbientShare { get; set; } = 0.55f;
 
+    // The sky dome's daylight as last averaged, and what it was averaged from: the game refreshes
+    // the environment every frame, and the sky stands still between its transitions.
+    SkyModel.AmbientInputs _daylightFrom;
+    Color _daylight;
+    bool _daylightKnown;
+
     /// <summary>Times the environment lighting was asked to refresh.</summary>
     public int EnvironmentUpdates { get; private set; }
 
@@ -65,9 +71,21 @@ public class RenderSettings : Behaviour
         {
             return;
         }
-        var light = sky.ShaderName == ShaderNames.Skydome ? SkyModel.Ambient(sky) : sky.Color;
+        var light = sky.ShaderName == ShaderNames.Skydome ? Daylight(sky) : sky.Color;
         var k = SkyAmbientShare;
         AmbientColor = new Color(light.R * AmbientSkyColor.R * k, light.G * AmbientSkyColor.G * k, light.B * AmbientSkyColor.B * k, 1f);
+    }
+
+    Color Daylight(Material sky)
+    {
+        var inputs = SkyModel.AmbientInputs.Of(sky);
+        if (!_daylightKnown || !inputs.SameAs(_daylightFrom))
+        {
+            _daylight = SkyModel.Ambient(inputs);
+            _daylightFrom = inputs;
+            _daylightKnown = true;
+        }
+        return _daylight;
     }
 
     protected override void OnEnable() => RenderWorld.Of(Engine).Settings.Add(this);

@@ -121,12 +121,14 @@ public static class SkyModel
     /// The light the sky sheds on the scene: the graded sky averaged over the zenith and a ring
     /// 20 degrees above the horizon, read from a sky-dome material's parameters.
     /// </summary>
-    public static Color Ambient(Material sky)
+    public static Color Ambient(Material sky) => Ambient(AmbientInputs.Of(sky));
+
+    internal static Color Ambient(in AmbientInputs inputs)
     {
-        var turbidity = sky.HasProperty("turbidity") ? sky.GetFloat("turbidity") : 2f;
-        var sun = SunDirection(sky.GetFloat("_SunHeight"), sky.GetFloat("_SunAzimuth"));
-        var tint = sky.GetColor("_Color");
-        var amount = sky.GetFloat("_amount");
+        var turbidity = inputs.Turbidity;
+        var sun = SunDirection(inputs.SunHeight, inputs.SunAzimuth);
+        var tint = inputs.Tint;
+        var amount = inputs.Amount;
         var sum = Grade(Daylight(Vector3.UnitY, sun, turbidity), tint, amount) * 2f;
         var weight = 2f;
         for (var k = 0; k < 8; k++)
@@ -138,5 +140,24 @@ public static class SkyModel
         }
         var avg = sum / weight;
         return new Color(avg.X, avg.Y, avg.Z, 1f);
+    }
+
+    /// <summary>All that the ambient light of a sky-dome material depends on.</summary>
+    internal readonly record struct AmbientInputs(float Turbidity, float SunHeight, float SunAzimuth, Color Tint, float Amount)
+    {
+        public static AmbientInputs Of(Material sky) => new(
+            sky.HasProperty("turbidity") ? sky.GetFloat("turbidity") : 2f,
+            sky.GetFloat("_SunHeight"),
+            sky.GetFloat("_SunAzimuth"),
+            sky.GetColor("_Color"),
+            sky.GetFloat("_amount"));
+
+        /// <summary>The same bits throughout (so a -0 or a NaN is told apart as the light's sums would tell it).</summary>
+        public bool SameAs(in AmbientInputs other) =>
+            Bits(Turbidity) == Bits(other.Turbidity) && Bits(SunHeight) == Bits(other.SunHeight) && Bits(SunAzimuth) == Bits(other.SunAzimuth)
+            && Bits(Tint.R) == Bits(other.Tint.R) && Bits(Tint.G) == Bits(other.Tint.G) && Bits(Tint.B) == Bits(other.Tint.B) && Bits(Tint.A) == Bits(other.Tint.A)
+            && Bits(Amount) == Bits(other.Amount);
+
+        static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
     }
 }

@@ -55,6 +55,9 @@ public class SkyModelTests
         Assert.Equal(new Vector3(0.2f, 0.6f, 0.9f), SkyModel.Grade(c, new Color(0.5f, 1f, 1f), 1f));
     }
 
+    static Color Shared(RenderSettings air, Color light) =>
+        new(light.R * air.AmbientSkyColor.R * air.SkyAmbientShare, light.G * air.AmbientSkyColor.G * air.SkyAmbientShare, light.B * air.AmbientSkyColor.B * air.SkyAmbientShare, 1f);
+
     [Fact]
     public void The_environment_takes_its_ambient_light_from_the_sky_only_when_there_is_one()
     {
@@ -70,6 +73,18 @@ public class SkyModelTests
         air.SkyDomeMaterial = dome;
         air.UpdateEnvironment();
         Assert.True(air.AmbientColor.B > air.AmbientColor.R, $"{air.AmbientColor}");
+        // Kept between refreshes, the daylight still follows every change of the dome's sun and tint.
+        foreach (var (name, value) in new[] { ("_SunHeight", 12f), ("_SunAzimuth", 140f), ("_amount", 0.4f), ("turbidity", 5f) })
+        {
+            var before = air.AmbientColor;
+            dome.SetFloat(name, value);
+            air.UpdateEnvironment();
+            Assert.NotEqual(before, air.AmbientColor);
+            Assert.Equal(Shared(air, SkyModel.Ambient(dome)), air.AmbientColor);
+        }
+        dome.SetColor("_Color", new Color(1f, 0.5f, 0.5f));
+        air.UpdateEnvironment();
+        Assert.Equal(Shared(air, SkyModel.Ambient(dome)), air.AmbientColor);
 
         // A scene sky material of another kind lends its colour, tinted by the ambient sky colour.
         air.SkyMaterial = new Material(ShaderNames.Unlit) { Color = new Color(0.8f, 0.6f, 0.4f) };
@@ -77,6 +92,6 @@ public class SkyModelTests
         air.SkyAmbientShare = 1f;
         air.UpdateEnvironment();
         Assert.Equal(new Color(0.4f, 0.6f, 0.4f, 1f), air.AmbientColor);
-        Assert.Equal(3, air.EnvironmentUpdates);
+        Assert.Equal(8, air.EnvironmentUpdates);
     }
 }

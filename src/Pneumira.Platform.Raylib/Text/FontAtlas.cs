@@ -9,7 +9,9 @@ namespace Pneumira.Platform.Raylib;
 /// atlas, and the atlas' pixels. Baked by raylib's own rasterizer and packer with the settings of
 /// its TTF loader, so it draws exactly as a font that loader made; baking needs no window, only
 /// <see cref="Upload"/> does. Stored in the content cache as bytes, since baking the large sizes
-/// costs tens of milliseconds of a start.
+/// costs tens of milliseconds of a start. raylib's atlas is grey-and-alpha with the grey always
+/// white; the bake keeps the alpha alone (<see cref="PixelFormat.UncompressedGrayscale"/> here
+/// means coverage), half the memory on the GPU and in the cache, drawn white with that alpha.
 /// </summary>
 sealed unsafe class FontAtlas
 {
@@ -86,8 +88,10 @@ sealed unsafe class FontAtlas
                     table[at + 6] = BitConverter.SingleToInt32Bits(r.Width);
                     table[at + 7] = BitConverter.SingleToInt32Bits(r.Height);
                 }
-                var pixels = new ReadOnlySpan<byte>(atlas.Data, Rl.GetPixelDataSize(atlas.Width, atlas.Height, atlas.Format)).ToArray();
-                return new FontAtlas(size, atlas.Width, atlas.Height, atlas.Format, table, pixels, 0);
+                var pixels = new ReadOnlySpan<byte>(atlas.Data, Rl.GetPixelDataSize(atlas.Width, atlas.Height, atlas.Format));
+                return CoverageTexture.IsWhiteWithAlpha(atlas.Format, pixels)
+                    ? new FontAtlas(size, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, table, CoverageTexture.AlphaOf(pixels), 0)
+                    : new FontAtlas(size, atlas.Width, atlas.Height, atlas.Format, table, pixels.ToArray(), 0);
             }
             finally
             {
@@ -190,9 +194,16 @@ sealed unsafe class FontAtlas
                 BitConverter.Int32BitsToSingle(_glyphs[at + 6]), BitConverter.Int32BitsToSingle(_glyphs[at + 7]));
         }
         Texture2D texture;
-        fixed (byte* data = _pixels.AsSpan(_pixelsAt))
+        if (Format == PixelFormat.UncompressedGrayscale)
         {
-            texture = Rl.LoadTextureFromImage(new Raylib_cs.Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = Format });
+            texture = CoverageTexture.Load(Pixels, Width, Height);
+        }
+        else
+        {
+            fixed (byte* data = Pixels)
+            {
+                texture = Rl.LoadTextureFromImage(new Raylib_cs.Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = Format });
+            }
         }
         return new Font { BaseSize = BaseSize, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }

@@ -1,14 +1,15 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Pneumira.Platform;
 
 /// <summary>
 /// Delivers animation events to the components of an object by method name. The method of a
-/// component type for a name is looked up once and compiled into a delegate; delivering an event
-/// is then a dictionary look-up and a call per component, with nothing allocated.
+/// component type for a name is looked up once and bound into a delegate (an open-instance
+/// delegate of the method behind a small typed adapter: no expression compiler, whose assembly and
+/// code would stay in memory for a handful of calls); delivering an event is then a dictionary
+/// look-up and a call per component, with nothing allocated.
 /// </summary>
 static class AnimationEventReceivers
 {
@@ -79,15 +80,81 @@ static class AnimationEventReceivers
         {
             return null;
         }
-        var component = Expression.Parameter(typeof(Component), "component");
-        var ev = Expression.Parameter(typeof(AnimationEvent), "animationEvent");
-        var parameters = best.GetParameters();
-        var args = parameters.Length == 0 ? Array.Empty<Expression>() : new[] { Argument(parameters[0].ParameterType, ev) };
-        var call = Expression.Call(Expression.Convert(component, type), best, args);
-        Expression body = best.ReturnType == typeof(void)
-            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
-            : Expression.Convert(call, typeof(object));
-        return Expression.Lambda<Invoker>(body, component, ev).Compile();
+        return Bind(type, best);
+    }
+
+    /// <summary>The adapter that calls <paramref name="method"/> of <paramref name="type"/> with the event's argument it takes.</summary>
+    static Invoker Bind(Type type, MethodInfo method)
+    {
+        var parameters = method.GetParameters();
+        var returns = method.ReturnType == typeof(void) ? null : method.ReturnType;
+        var adapter = (parameters.Length, returns) switch
+        {
+            (0, null) => typeof(NoArgument<>).MakeGenericType(type),
+            (0, _) => typeof(NoArgumentReturning<,>).MakeGenericType(type, returns),
+            (_, null) => typeof(OneArgument<,>).MakeGenericType(type, parameters[0].ParameterType),
+            _ => typeof(OneArgumentReturning<,,>).MakeGenericType(type, parameters[0].ParameterType, returns),
+        };
+        return ((IAdapter)Activator.CreateInstance(adapter, method)!).Invoke;
+    }
+
+    interface IAdapter
+    {
+        object? Invoke(Component component, AnimationEvent animationEvent);
+    }
+
+    sealed class NoArgument<T>(MethodInfo method) : IAdapter
+    {
+        readonly Action<T> _call = method.CreateDelegate<Action<T>>();
+
+        public object? Invoke(Component component, AnimationEvent animationEvent)
+        {
+            _call((T)(object)component);
+            return null;
+        }
+    }
+
+    sealed class NoArgumentReturning<T, TResult>(MethodInfo method) : IAdapter
+    {
+        readonly Func<T, TResult> _call = method.CreateDelegate<Func<T, TResult>>();
+
+        public object? Invoke(Component component, AnimationEvent animationEvent) => _call((T)(object)component);
+    }
+
+    sealed class OneArgument<T, TArgument>(MethodInfo method) : IAdapter
+    {
+        readonly Action<T, TArgument> _call = method.CreateDelegate<Action<T, TArgument>>();
+
+        public object? Invoke(Component component, AnimationEvent animationEvent)
+        {
+            _call((T)(object)component, Argument<TArgument>.Of(animationEvent));
+            return null;
+        }
+    }
+
+    sealed class OneArgumentReturning<T, TArgument, TResult>(MethodInfo method) : IAdapter
+    {
+        readonly Func<T, TArgument, TResult> _call = method.CreateDelegate<Func<T, TArgument, TResult>>();
+
+        public object? Invoke(Component component, AnimationEvent animationEvent) =>
+            _call((T)(object)component, Argument<TArgument>.Of(animationEvent));
+    }
+
+    /// <summary>The event's value a parameter of type <typeparamref name="TArgument"/> takes.</summary>
+    static class Argument<TArgument>
+    {
+        public static readonly Func<AnimationEvent, TArgument> Of = Make();
+
+        static Func<AnimationEvent, TArgument> Make()
+        {
+            Delegate of = typeof(TArgument) == typeof(AnimationEvent) ? (AnimationEvent e) => e
+                : typeof(TArgument) == typeof(float) ? (AnimationEvent e) => e.FloatParameter
+                : typeof(TArgument) == typeof(int) ? (AnimationEvent e) => e.IntParameter
+                : typeof(TArgument) == typeof(string) ? (AnimationEvent e) => e.StringParameter
+                // Any other reference type: the object argument when it is one, else null.
+                : (AnimationEvent e) => e.ObjectParameter is TArgument a ? a : default!;
+            return (Func<AnimationEvent, TArgument>)of;
+        }
     }
 
     // Lower is preferred; int.MaxValue means the method cannot take an event.
@@ -111,27 +178,5 @@ static class AnimationEventReceivers
             return 1;
         }
         return p.IsValueType || p.IsByRef || p.IsPointer ? int.MaxValue : 2;
-    }
-
-    static Expression Argument(Type type, ParameterExpression ev)
-    {
-        if (type == typeof(AnimationEvent))
-        {
-            return ev;
-        }
-        if (type == typeof(float))
-        {
-            return Expression.Property(ev, nameof(AnimationEvent.FloatParameter));
-        }
-        if (type == typeof(int))
-        {
-            return Expression.Property(ev, nameof(AnimationEvent.IntParameter));
-        }
-        if (type == typeof(string))
-        {
-            return Expression.Property(ev, nameof(AnimationEvent.StringParameter));
-        }
-        // Any other reference type: the object argument when it is one, else null.
-        return Expression.TypeAs(Expression.Property(ev, nameof(AnimationEvent.ObjectParameter)), type);
     }
 }

@@ -134,7 +134,9 @@ public sealed class FontCacheTests : IDisposable
                 });
             var a = Rl.LoadImageFromTexture(reference.Texture);
             var b = Rl.LoadImageFromTexture(cached.Texture);
-            atlasMatches = a.Format == b.Format && Differences(a, b) == 0;
+            // raylib's atlas is grey-and-alpha, all white; ours keeps the alpha alone, one byte a pixel.
+            atlasMatches = a.Format == Raylib_cs.PixelFormat.UncompressedGrayAlpha && b.Format == Raylib_cs.PixelFormat.UncompressedGrayscale
+                && SameCoverage(a, b);
             Rl.UnloadImage(a);
             Rl.UnloadImage(b);
             theirs = Draw(reference, Line);
@@ -166,6 +168,27 @@ public sealed class FontCacheTests : IDisposable
             Rl.UnloadImage(t);
             Rl.UnloadImage(o);
         }
+    }
+
+    /// <summary>Whether a white grey-and-alpha image and a coverage image hold the same alphas.</summary>
+    static bool SameCoverage(Raylib_cs.Image greyAlpha, Raylib_cs.Image coverage)
+    {
+        if (greyAlpha.Width != coverage.Width || greyAlpha.Height != coverage.Height)
+        {
+            return false;
+        }
+        for (var y = 0; y < greyAlpha.Height; y++)
+        {
+            for (var x = 0; x < greyAlpha.Width; x++)
+            {
+                var (g, c) = (Rl.GetImageColor(greyAlpha, x, y), Rl.GetImageColor(coverage, x, y));
+                if (g.R != 255 || g.A != c.R)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
     }
 
     /// <summary>Pixels that differ between two images (all of them when their sizes differ).</summary>

@@ -162,7 +162,9 @@ public sealed class ReefBenchmark : IBenchmark
         output.WriteLine($"peak RSS by phase    {string.Join(", ", peaks.Select(p => $"{p.Phase} {p.Bytes / (1024 * 1024)} MB"))}");
         var gc = GC.GetGCMemoryInfo();
         output.WriteLine($"compacted after build {GrowingReef.CompactMilliseconds:F1} ms (one full collection)");
-        output.WriteLine($"managed heap         {gc.HeapSizeBytes / (1024 * 1024)} MB at the end ({gc.TotalCommittedBytes / (1024 * 1024)} MB committed)");
+        // The last collection's figures, and what the heap holds now: the difference is what has
+        // been allocated since (garbage, when the frames since allocated nothing that stays).
+        output.WriteLine($"managed heap         {gc.HeapSizeBytes / (1024 * 1024)} MB after the last collection ({gc.TotalCommittedBytes / (1024 * 1024)} MB committed), {GC.GetTotalMemory(false) / (1024 * 1024)} MB at the end; {GC.CollectionCount(2)} full collections");
     }
 
     /// <summary>A folder to copy the process's memory map to at each phase (smaps, status), to see what is resident.</summary>
@@ -176,7 +178,7 @@ public sealed class ReefBenchmark : IBenchmark
             var gc = GC.GetGCMemoryInfo();
             File.WriteAllText(Path.Combine(folder, phase.Replace(' ', '-') + ".smaps"), File.ReadAllText("/proc/self/smaps"));
             File.WriteAllText(Path.Combine(folder, phase.Replace(' ', '-') + ".status"), File.ReadAllText("/proc/self/status")
-                + $"GC heap {gc.HeapSizeBytes / 1024} kB, committed {gc.TotalCommittedBytes / 1024} kB\n"
+                + $"GC heap {gc.HeapSizeBytes / 1024} kB, committed {gc.TotalCommittedBytes / 1024} kB, now {GC.GetTotalMemory(false) / 1024} kB\n"
                 + $"malloc arena {Mallinfo()}\n");
         }
     }

@@ -29,6 +29,7 @@ sealed unsafe class GpuTextureCache : IDisposable
                     Rlgl.UpdateTexture(e.Gpu.Id, 0, 0, texture.Width, texture.Height, Format(texture), p);
                 }
                 e.Version = texture.Version;
+                texture.PixelsUploaded();
             }
             return e.Gpu;
         }
@@ -47,6 +48,7 @@ sealed unsafe class GpuTextureCache : IDisposable
         Rl.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Rl.SetTextureWrap(gpu, TextureWrap.Repeat);
         _entries[texture] = new Entry { Gpu = gpu, Version = texture.Version, LastUsed = frame };
+        texture.PixelsUploaded();
         return gpu;
     }
 
@@ -58,7 +60,8 @@ sealed unsafe class GpuTextureCache : IDisposable
         _stale.Clear();
         foreach (var kv in _entries)
         {
-            if (all || frame - kv.Value.LastUsed > 300)
+            // A texture that let its pixels go after the upload keeps its one copy here.
+            if (all || (frame - kv.Value.LastUsed > 300 && !kv.Key.KeepsPixelsElsewhere))
             {
                 _stale.Add(kv.Key);
             }

@@ -6,7 +6,9 @@ namespace Pneumira.Platform.Raylib;
 /// <summary>
 /// GPU copies of the engine's textures for the UI, uploaded at first use and again whenever a
 /// texture's version changes. Rows go up as they are stored (row 0 is the image's bottom, at
-/// texture coordinate v = 0), matching the UI's y-up texture coordinates.
+/// texture coordinate v = 0), matching the UI's y-up texture coordinates. A texture that keeps its
+/// pixels in the content cache lets its own copy go after the upload, and its GPU copy stays
+/// while undrawn: it is the one copy, and uploading again would read the cache in a frame.
 /// </summary>
 sealed unsafe class UITextureCache : IDisposable
 {
@@ -34,6 +36,7 @@ sealed unsafe class UITextureCache : IDisposable
         {
             entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
             _entries[texture] = entry;
+            texture.PixelsUploaded();
         }
         else if (entry.Version != texture.Version)
         {
@@ -46,6 +49,7 @@ sealed unsafe class UITextureCache : IDisposable
                 Rl.GenTextureMipmaps(ref entry.Gpu);
             }
             entry.Version = texture.Version;
+            texture.PixelsUploaded();
         }
         entry.LastUsed = _frame;
         return entry.Gpu.Id;
@@ -57,7 +61,7 @@ sealed unsafe class UITextureCache : IDisposable
         _stale.Clear();
         foreach (var (texture, entry) in _entries)
         {
-            if (entry.LastUsed < _frame)
+            if (entry.LastUsed < _frame && !texture.KeepsPixelsElsewhere)
             {
                 _stale.Add(texture);
             }

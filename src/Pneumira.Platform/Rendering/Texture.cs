@@ -8,7 +8,9 @@ public sealed class Texture
 {
     public static readonly Texture BlackTexture = Solid("black", 4, 4, 0, 0, 0);
 
-    byte[] _pixels;
+    // Null while a cached texture's pixels are let go (see Cached): read back on demand.
+    byte[]? _pixels;
+    Func<byte[]>? _reload;
 
     public Texture(string name, int width, int height, TextureFormat format, bool mipmaps = false)
     {
@@ -17,7 +19,46 @@ public sealed class Texture
         Height = height;
         Format = format;
         Mipmaps = mipmaps;
-        _pixels = new byte[width * height * BytesPerPixel(format)];
+        _pixels = new byte[ByteCount];
+    }
+
+    /// <summary>
+    /// An RGBA picture painted by <paramref name="paint"/> and kept in the content cache (as
+    /// "sprite-NAME-WxH"). Its pixels are let go once a renderer has uploaded them, so the picture
+    /// is held once, on the GPU, not twice; should a renderer need them again they are read back
+    /// from the cache, or painted again without one. Writing pixels makes it an ordinary texture.
+    /// </summary>
+    public static Texture Cached(string name, int width, int height, Func<byte[]> paint)
+    {
+        var texture = new Texture(name, width, height, TextureFormat.RGBA32, pixels: null);
+        texture._reload = () => ContentCache.Through($"sprite-{name}-{width}x{height}", paint);
+        // Read now, where the picture is made (a loader's thread), not in the frame that first draws it.
+        _ = texture.Pixels;
+        texture.Apply();
+        return texture;
+    }
+
+    Texture(string name, int width, int height, TextureFormat format, byte[]? pixels)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Format = format;
+        _pixels = pixels;
+    }
+
+    int ByteCount => Width * Height * BytesPerPixel(Format);
+
+    /// <summary>Whether the pixels are kept in the content cache and let go after each upload.</summary>
+    public bool KeepsPixelsElsewhere => _reload is not null;
+
+    /// <summary>A renderer has the pixels on the GPU now: a cached texture lets its copy go.</summary>
+    public void PixelsUploaded()
+    {
+        if (_reload is not null)
+        {
+            _pixels = null;
+        }
     }
 
     /// <summary>
@@ -42,18 +83,36 @@ public sealed class Texture
 
     public int Version { get; private set; }
 
-    public ReadOnlySpan<byte> Pixels => _pixels;
+    public ReadOnlySpan<byte> Pixels => _pixels ?? ReadBack();
+
+    byte[] ReadBack()
+    {
+        var pixels = _reload!();
+        if (pixels.Length != ByteCount)
+        {
+            throw new InvalidDataException($"Texture {Name} read back {pixels.Length} bytes of pixel data, expected {ByteCount}.");
+        }
+        return _pixels = pixels;
+    }
+
+    // Pixels about to be written: a cached texture becomes an ordinary one, its pixels its own.
+    byte[] Writable()
+    {
+        var pixels = _pixels ?? ReadBack();
+        _reload = null;
+        return pixels;
+    }
 
     public static int BytesPerPixel(TextureFormat format) => format == TextureFormat.RGB24 ? 3 : 4;
 
     /// <summary>Replaces the pixels with raw data of exactly this texture's size; anything else fails.</summary>
     public void LoadRawTextureData(ReadOnlySpan<byte> data)
     {
-        if (data.Length != _pixels.Length)
+        if (data.Length != ByteCount)
         {
-            throw new ArgumentException($"Texture {Name} expects {_pixels.Length} bytes of pixel data, got {data.Length}.", nameof(data));
+            throw new ArgumentException($"Texture {Name} expects {ByteCount} bytes of pixel data, got {data.Length}.", nameof(data));
         }
-        data.CopyTo(_pixels);
+        data.CopyTo(Writable());
     }
 
     public void LoadRawTextureData(ReadOnlySpan<sbyte> data) =>
@@ -63,12 +122,13 @@ public sealed class Texture
     {
         var bpp = BytesPerPixel(Format);
         var i = (y * Width + x) * bpp;
-        _pixels[i] = ToByte(c.R);
-        _pixels[i + 1] = ToByte(c.G);
-        _pixels[i + 2] = ToByte(c.B);
+        var pixels = Writable();
+        pixels[i] = ToByte(c.R);
+        pixels[i + 1] = ToByte(c.G);
+        pixels[i + 2] = ToByte(c.B);
         if (bpp == 4)
         {
-            _pixels[i + 3] = ToByte(c.A);
+            pixels[i + 3] = ToByte(c.A);
         }
     }
 
@@ -78,11 +138,12 @@ public sealed class Texture
     public static Texture Solid(string name, int width, int height, byte r, byte g, byte b)
     {
         var t = new Texture(name, width, height, TextureFormat.RGB24);
-        for (var i = 0; i < t._pixels.Length; i += 3)
+        var pixels = t.Writable();
+        for (var i = 0; i < pixels.Length; i += 3)
         {
-            t._pixels[i] = r;
-            t._pixels[i + 1] = g;
-            t._pixels[i + 2] = b;
+            pixels[i] = r;
+            pixels[i + 1] = g;
+            pixels[i + 2] = b;
         }
         t.Apply();
         return t;

@@ -106,8 +106,7 @@ public static class SpriteFactory
     /// <summary>White pixels whose alpha is the shape's coverage at each pixel centre.</summary>
     static Texture Draw(string name, int width, int height, Func<float, float, float> alpha)
     {
-        var tex = new Texture(name, width, height, TextureFormat.RGBA32);
-        var data = ContentCache.Through($"sprite-{name}-{width}x{height}", () =>
+        return Texture.Cached(name, width, height, () =>
         {
             var data = new byte[width * height * 4];
             for (var y = 0; y < height; y++)
@@ -121,9 +120,6 @@ public static class SpriteFactory
             }
             return data;
         });
-        tex.LoadRawTextureData(data);
-        tex.Apply();
-        return tex;
     }
 
     /// <summary>Fraction of a pixel covered, from the signed distance of its centre to the edge (negative inside).</summary>

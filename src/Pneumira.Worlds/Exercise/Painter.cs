@@ -22,8 +22,7 @@ public static class Painter
             {
                 return cached;
             }
-            var tex = new Texture(name, width, height, TextureFormat.RGBA32);
-            var data = ContentCache.Through($"sprite-{name}-{width}x{height}", () =>
+            var tex = Texture.Cached(name, width, height, () =>
             {
                 var data = new byte[width * height * 4];
                 for (var y = 0; y < height; y++)
@@ -40,8 +39,6 @@ public static class Painter
                 }
                 return data;
             });
-            tex.LoadRawTextureData(data);
-            tex.Apply();
             var sprite = new Sprite(name, tex) { Border = new Vector4(border), PixelsPerUnit = pixelsPerUnit };
             s_cache[name] = sprite;
             return sprite;

@@ -29,10 +29,7 @@ static class ReefIcons
                 return sprite;
             }
             var name = $"reef-reward-{reward}-{(unlocked ? "on" : "off")}";
-            var tex = new Texture(name, Size, Size, TextureFormat.RGBA32);
-            var data = ContentCache.Through($"sprite-{name}-{Size}x{Size}", () => Paint(reward, unlocked));
-            tex.LoadRawTextureData(data);
-            tex.Apply();
+            var tex = Texture.Cached(name, Size, Size, () => Paint(reward, unlocked));
             sprite = new Sprite(name, tex);
             s_cache[(reward, unlocked)] = sprite;
             return sprite;

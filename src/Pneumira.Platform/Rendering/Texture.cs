@@ -13,11 +13,8 @@ public sealed class Texture
     Func<byte[]>? _reload;
 
     public Texture(string name, int width, int height, TextureFormat format, bool mipmaps = false)
+        : this(name, width, height, format, reload: null)
     {
-        Name = name;
-        Width = width;
-        Height = height;
-        Format = format;
         Mipmaps = mipmaps;
         _pixels = new byte[ByteCount];
     }
@@ -30,21 +27,20 @@ public sealed class Texture
     /// </summary>
     public static Texture Cached(string name, int width, int height, Func<byte[]> paint)
     {
-        var texture = new Texture(name, width, height, TextureFormat.RGBA32, pixels: null);
-        texture._reload = () => ContentCache.Through($"sprite-{name}-{width}x{height}", paint);
+        var texture = new Texture(name, width, height, TextureFormat.RGBA32, () => ContentCache.Through($"sprite-{name}-{width}x{height}", paint));
         // Read now, where the picture is made (a loader's thread), not in the frame that first draws it.
         _ = texture.Pixels;
         texture.Apply();
         return texture;
     }
 
-    Texture(string name, int width, int height, TextureFormat format, byte[]? pixels)
+    Texture(string name, int width, int height, TextureFormat format, Func<byte[]>? reload)
     {
         Name = name;
         Width = width;
         Height = height;
         Format = format;
-        _pixels = pixels;
+        _reload = reload;
     }
 
     int ByteCount => Width * Height * BytesPerPixel(Format);

@@ -15,6 +15,10 @@ namespace Pneumira.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class BeachWindowTests
 {
+    // The empty and the full beach are compared through one view (shot 0 looks across the island),
+    // not through whichever shot the director happens to show: one of them looks down on the lagoon.
+    const int OverviewShot = 0;
+
     readonly ITestOutputHelper _output;
 
     public BeachWindowTests(ITestOutputHelper output)
@@ -32,7 +36,8 @@ public sealed class BeachWindowTests
             script.Note($"{Path.GetFileName(path)}: {script.Stats?.DrawCalls} draws, {script.Stats?.Triangles} triangles, {e.FindObjectOfType<CameraController>()?.shotText}, sky {Weather(e).skyState}");
 
         script.PassCalibration()
-            .ShotWhenFree("growth-0", 6f, Describe)
+            .Wait(6f)
+            .OverviewShot("growth-0", OverviewShot, Describe)
             .Grow("grow to 0.3", 0.3f).Wait(16f)
             .ShotWhenFree("growth-30", 0f, Describe)
             .Grow("grow to 0.6", 0.3f).Wait(16f)
@@ -40,7 +45,7 @@ public sealed class BeachWindowTests
             // Full growth brings the first exercise's rewards screen and its first reveal.
             .Grow("grow to full", 0.4f)
             .FirstReveal(rewardsScreen: true, Describe)
-            .ShotWhenFree("growth-100", 0f, Describe)
+            .OverviewShot("growth-100", OverviewShot, Describe)
             .HoldStress(hold, Describe, (0.9f, EmbientLightController.SkyState.Negative, "stress-90"));
         var run = script
             .CalmAgain(hold)

@@ -49,6 +49,23 @@ public static class WorldSteps
     public static WindowScript ShotWhenFree(this WindowScript script, string name, float from, Action<Engine, string> describe) =>
         script.WaitUntil($"{from} s and the camera between shots", e => e.Time.Time >= from && Free(e), within: 90f).Screenshot(name, describe);
 
+    /// <summary>
+    /// The picture through overview shot <paramref name="shot"/> (of the shots in their natural
+    /// order), one second after the cross-fade to it: pictures taken this way at different moments
+    /// show the same view, so what they measure differs by what grew, not by where the camera looks.
+    /// </summary>
+    public static WindowScript OverviewShot(this WindowScript script, string name, int shot, Action<Engine, string> describe) =>
+        script.WaitUntil("the camera between shots", e => Free(e) && e.FindObjectOfType<CameraController>() is { inMainProgress: false }, within: 90f)
+            .Do($"overview shot {shot}", e =>
+            {
+                var director = e.FindObjectOfType<CameraController>()!;
+                director.AligneCam();
+                director.switchToMainCam(shot);
+            })
+            .WaitUntil($"overview shot {shot} on screen", e => Free(e) && e.FindObjectOfType<CameraController>()!.shotText == $"Cam O: {shot}", within: 30f)
+            .Wait(1f)
+            .Screenshot(name, describe);
+
     /// <summary>Full growth's first reveal, its picture 7 s in, and its end; with <paramref name="rewardsScreen"/> the rewards screen's picture before it.</summary>
     public static WindowScript FirstReveal(this WindowScript script, bool rewardsScreen, Action<Engine, string> describe)
     {

@@ -48,6 +48,9 @@ sealed class RrCorrector
 
     readonly double[] _history = new double[History];
     readonly double[] _differences = new double[History];
+    // The same differences kept in order, for the threshold's quartiles: each interval moves one
+    // in and one out, instead of sorting all 91 at every beat.
+    readonly double[] _sortedDifferences = new double[History];
     readonly double[] _pendingTime = new double[PendingCapacity];
     readonly double[] _pendingRr = new double[PendingCapacity];
     readonly bool[] _pendingFollows = new bool[PendingCapacity];
@@ -164,10 +167,7 @@ sealed class RrCorrector
         {
             return PriorShare * expected;
         }
-        Span<double> d = stackalloc double[History];
-        _differences.AsSpan(0, _differenceCount).CopyTo(d);
-        var used = d[.._differenceCount];
-        used.Sort();
+        ReadOnlySpan<double> used = _sortedDifferences.AsSpan(0, _differenceCount);
         var q1 = Quantile(used, 0.25);
         var q3 = Quantile(used, 0.75);
         return Math.Max(QuartileFactor * 0.5 * (q3 - q1), MinThreshold);
@@ -282,9 +282,7 @@ sealed class RrCorrector
         }
         if (follows && !double.IsNaN(_last))
         {
-            _differences[_differenceNext] = rr - _last;
-            _differenceNext = (_differenceNext + 1) % History;
-            _differenceCount = Math.Min(_differenceCount + 1, History);
+            AddDifference(rr - _last);
         }
         _history[_historyNext] = rr;
         _historyNext = (_historyNext + 1) % History;
@@ -300,6 +298,28 @@ sealed class RrCorrector
         }
         _output[(_outputStart + _outputCount) % OutputCapacity] = interval;
         _outputCount++;
+    }
+
+    void AddDifference(double difference)
+    {
+        var n = _differenceCount;
+        if (n == History)
+        {
+            // The oldest goes: it sits where the newest is written.
+            var gone = Array.BinarySearch(_sortedDifferences, 0, n, _differences[_differenceNext]);
+            Array.Copy(_sortedDifferences, gone + 1, _sortedDifferences, gone, n - gone - 1);
+            n--;
+        }
+        var at = Array.BinarySearch(_sortedDifferences, 0, n, difference);
+        if (at < 0)
+        {
+            at = ~at;
+        }
+        Array.Copy(_sortedDifferences, at, _sortedDifferences, at + 1, n - at);
+        _sortedDifferences[at] = difference;
+        _differences[_differenceNext] = difference;
+        _differenceNext = (_differenceNext + 1) % History;
+        _differenceCount = n + 1;
     }
 
     void Consume(int count)

@@ -16,7 +16,8 @@ public sealed class Engine
 
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
-    readonly Dictionary<Type, object> _shared = new();
+    // Shared objects by their type's slot (SharedSlots), null where the engine has none.
+    object?[] _shared = new object?[32];
     string? _pendingScene;
     int _suspend;
     readonly bool _compactMemory;
@@ -235,19 +236,13 @@ public sealed class Engine
     /// </summary>
     public T? SharedComponent<T>() where T : Component
     {
-        if (_shared.TryGetValue(typeof(T), out var o) && o is T { IsAlive: true } alive)
+        var i = SharedSlots.Of<T>.Index;
+        if (i < _shared.Length && _shared[i] is T { IsAlive: true } alive)
         {
             return alive;
         }
         var found = FindObjectOfType<T>(includeInactive: true);
-        if (found is not null)
-        {
-            _shared[typeof(T)] = found;
-        }
-        else
-        {
-            _shared.Remove(typeof(T));
-        }
+        Keep(i, found);
         return found;
     }
 
@@ -257,23 +252,37 @@ public sealed class Engine
     /// </summary>
     public T Shared<T>(Func<Engine, T> create) where T : class
     {
-        if (!_shared.TryGetValue(typeof(T), out var o))
+        var i = SharedSlots.Of<T>.Index;
+        if (i < _shared.Length && _shared[i] is { } kept)
         {
-            o = create(this);
-            _shared[typeof(T)] = o;
+            return (T)kept;
         }
-        return (T)o;
+        var made = create(this);
+        Keep(i, made);
+        return made;
     }
 
     /// <summary>A plain shared object that lives as long as the engine and outlives scene switches.</summary>
     public T Shared<T>(Func<T> create) where T : class
     {
-        if (!_shared.TryGetValue(typeof(T), out var o))
+        var i = SharedSlots.Of<T>.Index;
+        if (i < _shared.Length && _shared[i] is { } kept)
         {
-            o = create();
-            _shared[typeof(T)] = o;
+            return (T)kept;
         }
-        return (T)o;
+        var made = create();
+        Keep(i, made);
+        return made;
+    }
+
+    // Stored after the maker has run: a maker may make other shared objects and grow the array.
+    void Keep(int slot, object? shared)
+    {
+        if (slot >= _shared.Length)
+        {
+            Array.Resize(ref _shared, Math.Max(slot + 1, _shared.Length * 2));
+        }
+        _shared[slot] = shared;
     }
 
     // ---- scenes --------------------------------------------------------------------------

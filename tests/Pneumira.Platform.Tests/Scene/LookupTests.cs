@@ -59,4 +59,39 @@ public class LookupTests
         f.Frames(1);
         Assert.Equal("root2", f.Engine.SharedComponent<Mark>()!.Name);
     }
+
+    sealed class Outer
+    {
+    }
+
+    sealed class Wrap<T>
+    {
+    }
+
+    /// <summary>Makes shared objects of <paramref name="count"/> types never asked for before, each its own slot.</summary>
+    static void MakeShared<T>(Engine engine, int count) where T : class, new()
+    {
+        engine.Shared(static () => new T());
+        if (count > 1)
+        {
+            MakeShared<Wrap<T>>(engine, count - 1);
+        }
+    }
+
+    [Fact]
+    public void A_shared_object_whose_maker_makes_many_others_is_kept_once()
+    {
+        var engine = new SceneFixture().Engine;
+        var made = 0;
+        var outer = engine.Shared(e =>
+        {
+            made++;
+            // More new types than the engine has room for at first: its slots grow meanwhile.
+            MakeShared<Wrap<Outer>>(e, 100);
+            return new Outer();
+        });
+        Assert.Same(outer, engine.Shared(_ => new Outer()));
+        Assert.Same(outer, engine.Shared(() => new Outer()));
+        Assert.Equal(1, made);
+    }
 }

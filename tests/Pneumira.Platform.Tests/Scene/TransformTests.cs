@@ -66,4 +66,50 @@ public class TransformTests
         Assert.Equal(["b", "c"], a.Transform.Children.Select(t => t.SceneObject.Name));
         Assert.Equal(1, a.Transform.Find("c")!.GetSiblingIndex());
     }
+
+    /// <summary>
+    /// A value set again as it stands leaves the transform as it was (renderers cache on its
+    /// version); any other, down to the sign of a zero, is taken and moves what is below it.
+    /// </summary>
+    [Theory]
+    [InlineData("position again", 0, false)]
+    [InlineData("rotation again, given unnormalised", 1, false)]
+    [InlineData("scale again", 2, false)]
+    [InlineData("position moved", 3, true)]
+    [InlineData("rotation turned", 4, true)]
+    [InlineData("scale grown", 5, true)]
+    [InlineData("a zero's sign flipped", 6, true)]
+    public void Setting_a_transform_to_what_it_holds_changes_nothing(string what, int set, bool changes)
+    {
+        var f = new SceneFixture();
+        var parent = f.Create("parent");
+        var child = f.Create("child", parent);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var t = parent.Transform;
+        t.LocalPosition = new Vector3(1, 0, 2);
+        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        t.LocalScale = new Vector3(2, 2, 2);
+        var version = child.Transform.Version;
+        var before = child.Transform.Position;
+        var rotation = t.LocalRotation;
+        switch (set)
+        {
+            case 0: t.LocalPosition = new Vector3(1, 0, 2); break;
+            case 1: t.LocalRotation = new Quaternion(rotation.X * 3, rotation.Y * 3, rotation.Z * 3, rotation.W * 3); break;
+            case 2: t.LocalScale = new Vector3(2, 2, 2); break;
+            case 3: t.LocalPosition = new Vector3(1, 1, 2); break;
+            case 4: t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f); break;
+            case 5: t.LocalScale = new Vector3(3, 3, 3); break;
+            default: t.LocalPosition = new Vector3(1, -0f, 2); break;
+        }
+        Assert.True(changes == (child.Transform.Version != version), what);
+        if (set is 3 or 4 or 5)
+        {
+            Assert.NotEqual(before, child.Transform.Position);
+        }
+        else
+        {
+            Assert.Equal(before, child.Transform.Position);
+        }
+    }
 }

@@ -422,6 +422,14 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
     void DrawInstanced(Mesh mesh, Material material, ShaderProgram program, int first, int count)
     {
+        if (!program.CanInstance)
+        {
+            for (var i = first; i < first + count; i++)
+            {
+                DrawSingle(mesh, material, program, Matrix4x4.Transpose(_instances[i]));
+            }
+            return;
+        }
         var gpu = _meshes.Get(mesh, _frame);
         var rl = _binder.Bind(program, instanced: true, material);
         fixed (Matrix4x4* p = _instances)

@@ -7,22 +7,30 @@ namespace Pneumira.Platform.Raylib;
 
 /// <summary>
 /// One compiled shader (plain and instanced variant) with a raylib material to draw through,
-/// and the uniform locations it has, looked up once per name.
+/// and the uniform locations it has, looked up once per name. The instanced variant is compiled
+/// the first time something draws instanced with the shader: most shaders never do (the fish and
+/// the repeated plants use the lit one), and each linked program holds over a megabyte of the
+/// driver's memory for as long as it exists.
 /// </summary>
 sealed unsafe class ShaderProgram : IDisposable
 {
     readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _instancedLocations = new(StringComparer.Ordinal);
+    readonly string _instancedVertex;
+    readonly string _fragment;
+    Shader _instanced;
+    RlMaterial _instancedMaterial;
+    CommonLocations? _instancedCommon;
+    bool _instancedTried;
 
-    ShaderProgram(string name, Shader plain, Shader instanced)
+    ShaderProgram(string name, Shader plain, string instancedVertex, string fragment)
     {
         Name = name;
         Plain = plain;
-        Instanced = instanced;
+        _instancedVertex = instancedVertex;
+        _fragment = fragment;
         PlainMaterial = MakeMaterial(plain);
-        InstancedMaterial = MakeMaterial(instanced);
         PlainCommon = new CommonLocations(this, instanced: false);
-        InstancedCommon = new CommonLocations(this, instanced: true);
     }
 
     public string Name { get; }
@@ -35,17 +43,50 @@ sealed unsafe class ShaderProgram : IDisposable
 
     public Shader Plain { get; }
 
-    public Shader Instanced { get; }
+    /// <summary>The instanced variant; only after <see cref="CanInstance"/> said yes.</summary>
+    public Shader Instanced => _instanced;
 
     public RlMaterial PlainMaterial { get; }
 
-    public RlMaterial InstancedMaterial { get; }
+    public RlMaterial InstancedMaterial => _instancedMaterial;
 
     public CommonLocations PlainCommon { get; }
 
-    public CommonLocations InstancedCommon { get; }
+    public CommonLocations InstancedCommon => _instancedCommon!;
 
-    /// <summary>Compiles both variants; null (after raylib has logged the compiler's message) when either fails.</summary>
+    /// <summary>
+    /// Whether the instanced variant can draw, compiling it on the first ask. When it does not
+    /// compile (raylib has logged the compiler's message) the renderer draws the instances one by one.
+    /// </summary>
+    public bool CanInstance
+    {
+        get
+        {
+            if (!_instancedTried)
+            {
+                _instancedTried = true;
+                CompileInstanced();
+            }
+            return _instancedCommon is not null;
+        }
+    }
+
+    void CompileInstanced()
+    {
+        var instanced = Rl.LoadShaderFromMemory(_instancedVertex, _fragment);
+        if (!Valid(instanced))
+        {
+            Unload(instanced);
+            return;
+        }
+        // raylib sends per-instance matrices to the attribute at the model-matrix slot.
+        instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(instanced, "instanceTransform");
+        _instanced = instanced;
+        _instancedMaterial = MakeMaterial(instanced);
+        _instancedCommon = new CommonLocations(this, instanced: true);
+    }
+
+    /// <summary>Compiles the plain variant; null (after raylib has logged the compiler's message) when it fails.</summary>
     public static ShaderProgram? Compile(string name, string vertex, string fragment)
     {
         var plain = Rl.LoadShaderFromMemory(vertex, fragment);
@@ -55,16 +96,7 @@ sealed unsafe class ShaderProgram : IDisposable
             return null;
         }
         var instancedSource = vertex.Replace("#version 330", "#version 330\n#define INSTANCED", StringComparison.Ordinal);
-        var instanced = Rl.LoadShaderFromMemory(instancedSource, fragment);
-        if (!Valid(instanced))
-        {
-            Unload(plain);
-            Unload(instanced);
-            return null;
-        }
-        // raylib sends per-instance matrices to the attribute at the model-matrix slot.
-        instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(instanced, "instanceTransform");
-        return new ShaderProgram(name, plain, instanced)
+        return new ShaderProgram(name, plain, instancedSource, fragment)
         {
             TextureSlots = BuiltInShaders.TextureSlots(name),
             ClearWhenNoTexture = name == ShaderNames.Skydome,
@@ -103,13 +135,16 @@ sealed unsafe class ShaderProgram : IDisposable
     {
         // The materials' maps were allocated by raylib; the shaders are unloaded here, not through the materials.
         var p = PlainMaterial;
-        var i = InstancedMaterial;
         p.Shader = default;
-        i.Shader = default;
         Rl.MemFree(p.Maps);
-        Rl.MemFree(i.Maps);
         Rl.UnloadShader(Plain);
-        Rl.UnloadShader(Instanced);
+        if (_instancedCommon is not null)
+        {
+            var i = _instancedMaterial;
+            i.Shader = default;
+            Rl.MemFree(i.Maps);
+            Rl.UnloadShader(_instanced);
+        }
     }
 
     /// <summary>Locations of the uniforms the renderer sets for every draw with this shader.</summary>

@@ -206,6 +206,67 @@ public sealed class SceneRendererWindowTests
         }
     }
 
+    /// <summary>The instanced variant of a shader is compiled only when something first draws
+    /// instanced with it; should it not compile then, the instances are drawn one by one with the
+    /// plain variant instead of vanishing or stopping the frame.</summary>
+    [WindowFact]
+    public void Instances_whose_instanced_shader_does_not_compile_are_drawn_one_by_one()
+    {
+        ShaderSource.Register(new ShaderSource("Test/NoInstancing", PlainOnlyVertex, """
+            #version 330
+            out vec4 finalColor;
+            uniform vec4 _Color;
+            void main() { finalColor = _Color; }
+            """));
+        var log = new LogRecorder();
+        var engine = new Engine(new EngineOptions { Log = new EngineLog(log) });
+        engine.Scenes.Register("row", e =>
+        {
+            var box = MeshBuilder.Box(new Vector3(1.2f, 1.2f, 1.2f));
+            var shared = new Material("Test/NoInstancing", "Yellow") { Color = new Color(1f, 1f, 0f) };
+            for (var i = 0; i < 5; i++)
+            {
+                var o = e.CreateObject("Box " + i);
+                o.Transform.Position = new Vector3(-4 + i * 2, 0, 0);
+                o.AddComponent<MeshFilter>().Mesh = box;
+                o.AddComponent<MeshRenderer>().SharedMaterial = shared;
+            }
+            var eye = e.CreateObject("Main Camera");
+            eye.Tag = Camera.MainCameraTag;
+            eye.Transform.Position = new Vector3(0, 0, -10);
+            eye.Transform.LookAt(Vector3.Zero);
+            var cam = eye.AddComponent<Camera>();
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.BackgroundColor = new Color(0, 0, 0);
+        });
+        engine.LoadSceneNow("row");
+        var shot = TestRun.PathFor("no-instancing.png");
+        File.Delete(shot);
+        var renderer = new SceneRenderer(engine.Log);
+        var window = new RaylibWindow();
+        window.Closing += _ => renderer.Dispose();
+        RenderStats? stats = null;
+        var exit = window.Run(engine, new WindowOptions { Width = 320, Height = 240, ScreenshotAtSeconds = 0.2f, ScreenshotPath = shot, StopAfterSeconds = 0.25f, FixedStepSeconds = 1f / 60f },
+            e =>
+            {
+                renderer.Draw(e);
+                stats = renderer.Stats;
+            });
+        _output.WriteLine(log.Dump());
+
+        Assert.Equal(0, exit);
+        Assert.DoesNotContain(log.Lines, l => l.Type is LogType.Error or LogType.Exception);
+        Assert.Equal(5, stats!.DrawCalls);
+        using var frame = PngFrame.Load(shot);
+        // Left to right, each box's middle is the material's yellow; between them the background.
+        for (var i = 0; i < 5; i++)
+        {
+            var x = (int)MathF.Round(160 + (-4 + i * 2) * 160 / (10 * MathF.Tan(30 * MathF.PI / 180) * 320 / 240));
+            AssertNear(new Color(1f, 1f, 0f), frame.At(x, 120), 8);
+        }
+        AssertNear(new Color(0, 0, 0), frame.At(160, 20), 8);
+    }
+
     static void AssertNear(Color expected, Raylib_cs.Color actual, int tolerance)
     {
         var e = (R: (int)MathF.Round(expected.R * 255), G: (int)MathF.Round(expected.G * 255), B: (int)MathF.Round(expected.B * 255));
@@ -218,5 +279,20 @@ public sealed class SceneRendererWindowTests
         in vec3 vertexPosition;
         uniform mat4 mvp;
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    // Compiles as it stands; with the renderer's instancing switch it names an input that does not exist.
+    const string PlainOnlyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = mvp * missingInput;
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
         """;
 }

@@ -88,10 +88,11 @@ sealed unsafe class FontAtlas
                     table[at + 6] = BitConverter.SingleToInt32Bits(r.Width);
                     table[at + 7] = BitConverter.SingleToInt32Bits(r.Height);
                 }
-                var pixels = new ReadOnlySpan<byte>(atlas.Data, Rl.GetPixelDataSize(atlas.Width, atlas.Height, atlas.Format));
+                var height = UsedHeight(recs, codepoints.Length, atlas.Height);
+                var pixels = new ReadOnlySpan<byte>(atlas.Data, Rl.GetPixelDataSize(atlas.Width, height, atlas.Format));
                 return CoverageTexture.IsWhiteWithAlpha(atlas.Format, pixels)
-                    ? new FontAtlas(size, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, table, CoverageTexture.AlphaOf(pixels), 0)
-                    : new FontAtlas(size, atlas.Width, atlas.Height, atlas.Format, table, pixels.ToArray(), 0);
+                    ? new FontAtlas(size, atlas.Width, height, PixelFormat.UncompressedGrayscale, table, CoverageTexture.AlphaOf(pixels), 0)
+                    : new FontAtlas(size, atlas.Width, height, atlas.Format, table, pixels.ToArray(), 0);
             }
             finally
             {
@@ -100,6 +101,23 @@ sealed unsafe class FontAtlas
                 Rl.UnloadImage(atlas);
             }
         }
+    }
+
+    /// <summary>
+    /// The rows of the atlas that hold glyphs, with the padding below the lowest. raylib makes the
+    /// atlas square in powers of two and fills it row by row from the top, so at the large sizes
+    /// up to half of it stays empty but for a 3×3 white block in the corner, there for drawing
+    /// shapes with a font's texture, which nothing here does. The glyphs keep their places, so
+    /// they draw as before.
+    /// </summary>
+    static int UsedHeight(Rectangle* recs, int count, int height)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+        return Math.Min(height, (int)MathF.Ceiling(bottom) + Padding);
     }
 
     /// <summary>The atlas as one cache entry: a header, the glyph table, the pixels.</summary>

@@ -135,8 +135,9 @@ public sealed class FontCacheTests : IDisposable
             var a = Rl.LoadImageFromTexture(reference.Texture);
             var b = Rl.LoadImageFromTexture(cached.Texture);
             // raylib's atlas is grey-and-alpha, all white; ours keeps the alpha alone, one byte a pixel.
+            // raylib's atlas is square; ours keeps the rows that hold glyphs (at this size less than half).
             atlasMatches = a.Format == Raylib_cs.PixelFormat.UncompressedGrayAlpha && b.Format == Raylib_cs.PixelFormat.UncompressedGrayscale
-                && SameCoverage(a, b);
+                && b.Height < a.Height * 0.6 && SameCoverage(a, b);
             Rl.UnloadImage(a);
             Rl.UnloadImage(b);
             theirs = Draw(reference, Line);
@@ -170,10 +171,14 @@ public sealed class FontCacheTests : IDisposable
         }
     }
 
-    /// <summary>Whether a white grey-and-alpha image and a coverage image hold the same alphas.</summary>
+    /// <summary>
+    /// Whether a white grey-and-alpha image and a coverage image hold the same alphas; the coverage
+    /// may leave out rows at the bottom that hold no glyph, only raylib's 3×3 white block in the
+    /// corner (for drawing shapes with a font's texture, which nothing here does).
+    /// </summary>
     static bool SameCoverage(Raylib_cs.Image greyAlpha, Raylib_cs.Image coverage)
     {
-        if (greyAlpha.Width != coverage.Width || greyAlpha.Height != coverage.Height)
+        if (greyAlpha.Width != coverage.Width || greyAlpha.Height < coverage.Height)
         {
             return false;
         }
@@ -181,8 +186,10 @@ public sealed class FontCacheTests : IDisposable
         {
             for (var x = 0; x < greyAlpha.Width; x++)
             {
-                var (g, c) = (Rl.GetImageColor(greyAlpha, x, y), Rl.GetImageColor(coverage, x, y));
-                if (g.R != 255 || g.A != c.R)
+                var g = Rl.GetImageColor(greyAlpha, x, y);
+                var corner = x >= greyAlpha.Width - 3 && y >= greyAlpha.Height - 3;
+                var alpha = y < coverage.Height ? Rl.GetImageColor(coverage, x, y).R : corner ? 255 : 0;
+                if (g.R != 255 || g.A != alpha)
                 {
                     return false;
                 }

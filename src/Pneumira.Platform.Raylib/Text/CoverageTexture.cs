@@ -7,7 +7,8 @@ namespace Pneumira.Platform.Raylib;
 /// <summary>
 /// A texture of coverage alone, one byte a pixel, sampled as white with that alpha: a font atlas
 /// at half the memory of raylib's grey-and-alpha one (whose grey is always white), drawn
-/// identically through raylib's text functions. The GL driver's swizzle does the widening; where
+/// identically through raylib's text functions, and a white picture (the breathing ring, tinted
+/// when drawn) at a quarter of its RGBA memory. The GL driver's swizzle does the widening; where
 /// it cannot be set, the pixels are widened to grey-and-alpha before upload.
 /// </summary>
 static unsafe partial class CoverageTexture
@@ -37,6 +38,40 @@ static unsafe partial class CoverageTexture
             }
         }
         return true;
+    }
+
+    /// <summary>Whether RGBA <paramref name="pixels"/> are all white, so the alpha says everything.</summary>
+    public static bool IsWhiteRgba(ReadOnlySpan<byte> pixels)
+    {
+        var alphaBits = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        foreach (var p in MemoryMarshal.Cast<byte, uint>(pixels))
+        {
+            if ((p | alphaBits) != uint.MaxValue)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Uploads white RGBA pixels by their alpha alone (see <see cref="IsWhiteRgba"/>); needs the window's GL context.</summary>
+    public static Texture2D LoadWhiteRgba(ReadOnlySpan<byte> pixels, int width, int height)
+    {
+        var count = width * height;
+        // Native, not a managed array: a large one would stay on the large-object heap as garbage.
+        var alpha = (byte*)NativeMemory.Alloc((nuint)count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                alpha[i] = pixels[4 * i + 3];
+            }
+            return Load(new ReadOnlySpan<byte>(alpha, count), width, height);
+        }
+        finally
+        {
+            NativeMemory.Free(alpha);
+        }
     }
 
     /// <summary>The alpha bytes of grey-and-alpha pixels.</summary>

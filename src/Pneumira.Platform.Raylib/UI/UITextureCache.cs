@@ -8,7 +8,9 @@ namespace Pneumira.Platform.Raylib;
 /// texture's version changes. Rows go up as they are stored (row 0 is the image's bottom, at
 /// texture coordinate v = 0), matching the UI's y-up texture coordinates. A texture that keeps its
 /// pixels in the content cache lets its own copy go after the upload, and its GPU copy stays
-/// while undrawn: it is the one copy, and uploading again would read the cache in a frame.
+/// while undrawn: it is the one copy, and uploading again would read the cache in a frame. A
+/// picture that is white throughout (shaded by its alpha alone, tinted when drawn) goes up as
+/// coverage, one byte a pixel (<see cref="CoverageTexture"/>), and samples exactly as before.
 /// </summary>
 sealed unsafe class UITextureCache : IDisposable
 {
@@ -36,6 +38,14 @@ sealed unsafe class UITextureCache : IDisposable
         {
             entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
             _entries[texture] = entry;
+            texture.PixelsUploaded();
+        }
+        else if (entry.Version != texture.Version && entry.Gpu.Format is PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedGrayAlpha)
+        {
+            // New pixels may not be white any more: the format is chosen again.
+            Rl.UnloadTexture(entry.Gpu);
+            entry.Gpu = Upload(texture);
+            entry.Version = texture.Version;
             texture.PixelsUploaded();
         }
         else if (entry.Version != texture.Version)
@@ -77,10 +87,17 @@ sealed unsafe class UITextureCache : IDisposable
     {
         var format = texture.Format == TextureFormat.RGB24 ? PixelFormat.UncompressedR8G8B8 : PixelFormat.UncompressedR8G8B8A8;
         Texture2D gpu;
-        fixed (byte* p = texture.Pixels)
+        if (format == PixelFormat.UncompressedR8G8B8A8 && CoverageTexture.IsWhiteRgba(texture.Pixels))
         {
-            var id = Rlgl.LoadTexture(p, texture.Width, texture.Height, format, 1);
-            gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = format };
+            gpu = CoverageTexture.LoadWhiteRgba(texture.Pixels, texture.Width, texture.Height);
+        }
+        else
+        {
+            fixed (byte* p = texture.Pixels)
+            {
+                var id = Rlgl.LoadTexture(p, texture.Width, texture.Height, format, 1);
+                gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = format };
+            }
         }
         if (texture.Mipmaps)
         {

@@ -74,14 +74,21 @@ public sealed class ContentCache
 
     /// <summary>
     /// Builds and stores the entry <paramref name="name"/> unless one is stored, without keeping it
-    /// in memory: content made ahead for a later <see cref="Through{T}"/>.
+    /// in memory: content made ahead for a later <see cref="Through{T}"/>. Whether the shared
+    /// cache holds it now (without one, or when it cannot be written, nothing was built).
     /// </summary>
-    public static void Ahead<T>(string name, Func<T[]> build) where T : unmanaged
+    public static bool Ahead<T>(string name, Func<T[]> build) where T : unmanaged
     {
-        if (Shared is { } cache && !File.Exists(cache.PathOf(name)))
+        if (Shared is not { } cache)
         {
-            TryWrite(cache.PathOf(name), build());
+            return false;
         }
+        var path = cache.PathOf(name);
+        if (!File.Exists(path))
+        {
+            TryWrite(path, build());
+        }
+        return File.Exists(path);
     }
 
     /// <summary>

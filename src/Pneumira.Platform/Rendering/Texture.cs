@@ -27,9 +27,16 @@ public sealed class Texture
     /// </summary>
     public static Texture Cached(string name, int width, int height, Func<byte[]> paint)
     {
-        var texture = new Texture(name, width, height, TextureFormat.RGBA32, () => ContentCache.Through($"sprite-{name}-{width}x{height}", paint));
-        // Read now, where the picture is made (a loader's thread), not in the frame that first draws it.
-        _ = texture.Pixels;
+        var entry = $"sprite-{name}-{width}x{height}";
+        var texture = new Texture(name, width, height, TextureFormat.RGBA32, () => ContentCache.Through(entry, paint));
+        // Painted now, where the picture is made (a loader's thread), not in the frame that first
+        // draws it. With the cache holding them the pixels wait there until that frame (a file
+        // read): many pictures (dialogs, the results, rewards not yet earned) are never drawn in
+        // an exercise. Without a cache they are kept, since painting them again would take a frame.
+        if (!ContentCache.Ahead(entry, () => texture.Checked(paint())))
+        {
+            _ = texture.Pixels;
+        }
         texture.Apply();
         return texture;
     }
@@ -81,15 +88,11 @@ public sealed class Texture
 
     public ReadOnlySpan<byte> Pixels => _pixels ?? ReadBack();
 
-    byte[] ReadBack()
-    {
-        var pixels = _reload!();
-        if (pixels.Length != ByteCount)
-        {
-            throw new InvalidDataException($"Texture {Name} read back {pixels.Length} bytes of pixel data, expected {ByteCount}.");
-        }
-        return _pixels = pixels;
-    }
+    byte[] ReadBack() => _pixels = Checked(_reload!());
+
+    byte[] Checked(byte[] pixels) => pixels.Length == ByteCount
+        ? pixels
+        : throw new InvalidDataException($"Texture {Name} read back {pixels.Length} bytes of pixel data, expected {ByteCount}.");
 
     // Pixels about to be written: a cached texture becomes an ordinary one, its pixels its own.
     byte[] Writable()

@@ -130,7 +130,8 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
     void DrawCamera(float time, Camera camera, RenderScene world, RenderSettings settings)
     {
         var target = camera.TargetTexture is { IsReleased: false } t ? t : null;
-        BindTarget(target);
+        // Only a camera that draws layers needs the target's depth buffer.
+        BindTarget(target, depth: camera.CullingMask != 0);
         var tw = target?.Width ?? Rl.GetRenderWidth();
         var th = target?.Height ?? Rl.GetRenderHeight();
         var r = camera.Rect;
@@ -465,9 +466,9 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
 
     // ---- targets and copies ------------------------------------------------------------
 
-    void BindTarget(RenderTexture? target)
+    void BindTarget(RenderTexture? target, bool depth = false)
     {
-        if (ReferenceEquals(_bound, target))
+        if (ReferenceEquals(_bound, target) && !(depth && target is not null && _targets.LacksDepth(target)))
         {
             return;
         }
@@ -478,7 +479,7 @@ public sealed unsafe class SceneRenderer : IDisposable, IGraphicsDevice
         _bound = target;
         if (target is not null)
         {
-            Rl.BeginTextureMode(_targets.Get(target, _frame));
+            Rl.BeginTextureMode(_targets.Get(target, _frame, depth));
         }
     }
 

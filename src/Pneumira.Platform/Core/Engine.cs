@@ -360,8 +360,13 @@ public sealed class Engine
     /// <summary>Allocation since the last reclaim below which a request is only counted.</summary>
     public const long ReclaimAfterBytes = 1 << 20;
 
-    /// <summary>Allocation since the last reclaim from which a request compacts the whole heap.</summary>
-    public const long CompactAfterBytes = 16 << 20;
+    /// <summary>
+    /// Allocation since the last reclaim from which a request compacts the whole heap: about what
+    /// the first frames of an exercise read to draw (font atlases and pictures from the content
+    /// cache, each a large array let go after its upload). Large arrays are only ever collected
+    /// by a full collection, which a steady exercise, allocating nothing, never sets off itself.
+    /// </summary>
+    public const long CompactAfterBytes = 4 << 20;
 
     long _allocatedAtReclaim;
 

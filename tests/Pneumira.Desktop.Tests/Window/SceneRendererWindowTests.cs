@@ -267,6 +267,59 @@ public sealed class SceneRendererWindowTests
         AssertNear(new Color(0, 0, 0), frame.At(160, 20), 8);
     }
 
+    /// <summary>A render texture gets its depth buffer only when something draws in 3D into it:
+    /// here a camera that draws no layer clears it first, then in the same frame a camera draws a
+    /// box in front of a wall into it (the box, nearer, is drawn first: without depth the wall
+    /// would cover it), and the screen's camera copies it out.</summary>
+    [WindowFact]
+    public void A_picture_cleared_first_gets_its_depth_when_a_camera_draws_into_it_in_the_same_frame()
+    {
+        var engine = new Engine();
+        engine.Scenes.Register("depth", e =>
+        {
+            var picture = new RenderTexture(320, 240, 24, "picture");
+            var box = e.CreateObject("Box");
+            box.Transform.Position = new Vector3(0, 0, 0);
+            box.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(2, 2, 2));
+            box.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Unlit, "Red") { Color = new Color(1f, 0f, 0f) };
+            var wall = e.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0, 0, 8);
+            wall.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(new Vector3(40, 40, 1));
+            wall.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Unlit, "Green") { Color = new Color(0f, 1f, 0f) };
+
+            Camera AddCamera(string name, float depth, int mask, RenderTexture? target)
+            {
+                var o = e.CreateObject(name);
+                o.Transform.Position = new Vector3(0, 0, -6);
+                var c = o.AddComponent<Camera>();
+                c.Depth = depth;
+                c.CullingMask = mask;
+                c.TargetTexture = target;
+                c.ClearFlags = CameraClearFlags.SolidColor;
+                c.BackgroundColor = new Color(0, 0, 0);
+                return c;
+            }
+            AddCamera("Clears", -2, 0, picture);
+            AddCamera("Draws", -1, ~0, picture).ClearFlags = CameraClearFlags.Nothing;
+            var screen = AddCamera("Main Camera", 0, 0, null);
+            screen.SceneObject.Tag = Camera.MainCameraTag;
+            screen.Rendered += _ => Graphics.Blit(picture, null);
+        });
+        engine.LoadSceneNow("depth");
+        var shot = TestRun.PathFor("lazy-depth.png");
+        File.Delete(shot);
+        var renderer = new SceneRenderer(engine.Log) { Antialiasing = false };
+        var window = new RaylibWindow();
+        window.Closing += _ => renderer.Dispose();
+        var exit = window.Run(engine, new WindowOptions { Width = 320, Height = 240, ScreenshotAtSeconds = 0.2f, ScreenshotPath = shot, StopAfterSeconds = 0.25f, FixedStepSeconds = 1f / 60f },
+            renderer.Draw);
+
+        Assert.Equal(0, exit);
+        using var frame = PngFrame.Load(shot);
+        AssertNear(new Color(1f, 0f, 0f), frame.At(160, 120), 8);
+        AssertNear(new Color(0f, 1f, 0f), frame.At(20, 20), 8);
+    }
+
     static void AssertNear(Color expected, Raylib_cs.Color actual, int tolerance)
     {
         var e = (R: (int)MathF.Round(expected.R * 255), G: (int)MathF.Round(expected.G * 255), B: (int)MathF.Round(expected.B * 255));

@@ -2,10 +2,17 @@ using System.Diagnostics;
 
 namespace Pneumira.Platform.Raylib;
 
-/// <summary>Finds the system's sans-serif TTF once per process (fontconfig first, then the usual path).</summary>
+/// <summary>
+/// Finds the system's sans-serif TTF once per process (fontconfig first, then the usual path).
+/// fontconfig's answer is kept in the content cache while the file it names exists: asking means
+/// starting a process, which loads the runtime's process, pipe and socket code and its threads
+/// into the game for good.
+/// </summary>
 public static class FontLocator
 {
     public const string KnownSansPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    internal const string CacheName = "fontconfig-sans";
 
     static readonly Lazy<string?> s_sans = new(Locate);
 
@@ -14,7 +21,7 @@ public static class FontLocator
 
     static string? Locate()
     {
-        var matched = AskFontconfig();
+        var matched = Matched(ContentCache.Shared);
         if (IsTrueType(matched))
         {
             return matched;
@@ -26,6 +33,18 @@ public static class FontLocator
         path is not null
         && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
         && File.Exists(path);
+
+    /// <summary>fontconfig's sans font: as kept in <paramref name="cache"/> when that file still exists, else asked (and kept).</summary>
+    internal static string? Matched(ContentCache? cache)
+    {
+        if (cache is null)
+        {
+            return AskFontconfig();
+        }
+        var kept = cache.GetOrBuild(CacheName, () => System.Text.Encoding.UTF8.GetBytes(AskFontconfig() ?? ""),
+            stored => stored.Length > 0 && IsTrueType(System.Text.Encoding.UTF8.GetString(stored)));
+        return kept.Length > 0 ? System.Text.Encoding.UTF8.GetString(kept) : null;
+    }
 
     static string? AskFontconfig()
     {

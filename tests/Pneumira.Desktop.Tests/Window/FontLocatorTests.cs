@@ -1,3 +1,4 @@
+using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 
 namespace Pneumira.Desktop.Tests.Window;
@@ -16,6 +17,37 @@ public sealed class FontLocatorTests
         Assert.NotNull(path);
         Assert.True(File.Exists(path), path);
         Assert.EndsWith(".ttf", path, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Fontconfigs_answer_is_kept_in_the_content_cache_while_its_file_exists()
+    {
+        if (!File.Exists(FontLocator.KnownSansPath))
+        {
+            return;
+        }
+        var root = Directory.CreateTempSubdirectory("pneumira-fontconfig-").FullName;
+        try
+        {
+            var build = new[] { typeof(FontLocator).Assembly };
+            // A kept answer is used as it stands, whatever fontconfig would say now.
+            var cache = ContentCache.Open(root, build)!;
+            var kept = Path.Combine(root, "kept.ttf");
+            File.Copy(FontLocator.KnownSansPath, kept);
+            cache.GetOrBuild(FontLocator.CacheName, () => System.Text.Encoding.UTF8.GetBytes(kept));
+            Assert.Equal(kept, FontLocator.Matched(ContentCache.Open(root, build)));
+
+            // Once that file is gone fontconfig is asked again, and its answer kept.
+            File.Delete(kept);
+            var asked = FontLocator.Matched(ContentCache.Open(root, build));
+            Assert.NotEqual(kept, asked);
+            var stored = ContentCache.Open(root, build)!.GetOrBuild(FontLocator.CacheName, () => "not asked"u8.ToArray());
+            Assert.Equal(asked ?? "", System.Text.Encoding.UTF8.GetString(stored));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Fact]

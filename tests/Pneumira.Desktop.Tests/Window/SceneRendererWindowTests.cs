@@ -190,13 +190,7 @@ public sealed class SceneRendererWindowTests
             cam.BackgroundColor = new Color(0, 0, 0);
         });
         engine.LoadSceneNow("quad");
-        var shot = TestRun.PathFor("indexed-quad.png");
-        File.Delete(shot);
-        var renderer = new SceneRenderer(engine.Log);
-        var window = new RaylibWindow();
-        window.Closing += _ => renderer.Dispose();
-        var exit = window.Run(engine, new WindowOptions { Width = 320, Height = 240, ScreenshotAtSeconds = 0.2f, ScreenshotPath = shot, StopAfterSeconds = 0.25f, FixedStepSeconds = 1f / 60f },
-            renderer.Draw);
+        var (exit, shot, _) = RunSmall(engine, "indexed-quad.png");
 
         Assert.Equal(0, exit);
         using var frame = PngFrame.Load(shot);
@@ -240,18 +234,7 @@ public sealed class SceneRendererWindowTests
             cam.BackgroundColor = new Color(0, 0, 0);
         });
         engine.LoadSceneNow("row");
-        var shot = TestRun.PathFor("no-instancing.png");
-        File.Delete(shot);
-        var renderer = new SceneRenderer(engine.Log);
-        var window = new RaylibWindow();
-        window.Closing += _ => renderer.Dispose();
-        RenderStats? stats = null;
-        var exit = window.Run(engine, new WindowOptions { Width = 320, Height = 240, ScreenshotAtSeconds = 0.2f, ScreenshotPath = shot, StopAfterSeconds = 0.25f, FixedStepSeconds = 1f / 60f },
-            e =>
-            {
-                renderer.Draw(e);
-                stats = renderer.Stats;
-            });
+        var (exit, shot, stats) = RunSmall(engine, "no-instancing.png");
         _output.WriteLine(log.Dump());
 
         Assert.Equal(0, exit);
@@ -306,18 +289,30 @@ public sealed class SceneRendererWindowTests
             screen.Rendered += _ => Graphics.Blit(picture, null);
         });
         engine.LoadSceneNow("depth");
-        var shot = TestRun.PathFor("lazy-depth.png");
-        File.Delete(shot);
-        var renderer = new SceneRenderer(engine.Log) { Antialiasing = false };
-        var window = new RaylibWindow();
-        window.Closing += _ => renderer.Dispose();
-        var exit = window.Run(engine, new WindowOptions { Width = 320, Height = 240, ScreenshotAtSeconds = 0.2f, ScreenshotPath = shot, StopAfterSeconds = 0.25f, FixedStepSeconds = 1f / 60f },
-            renderer.Draw);
+        var (exit, shot, _) = RunSmall(engine, "lazy-depth.png", antialiasing: false);
 
         Assert.Equal(0, exit);
         using var frame = PngFrame.Load(shot);
         AssertNear(new Color(1f, 0f, 0f), frame.At(160, 120), 8);
         AssertNear(new Color(0f, 1f, 0f), frame.At(20, 20), 8);
+    }
+
+    /// <summary>A fifth of a second in a 320x240 window, pictured at 0.2 s; the exit code, the picture's path and the last frame's figures.</summary>
+    static (int Exit, string Shot, RenderStats? Stats) RunSmall(Engine engine, string picture, bool antialiasing = true)
+    {
+        var shot = TestRun.PathFor(picture);
+        File.Delete(shot);
+        var renderer = new SceneRenderer(engine.Log) { Antialiasing = antialiasing };
+        var window = new RaylibWindow();
+        window.Closing += _ => renderer.Dispose();
+        RenderStats? stats = null;
+        var exit = window.Run(engine, new WindowOptions { Width = 320, Height = 240, ScreenshotAtSeconds = 0.2f, ScreenshotPath = shot, StopAfterSeconds = 0.25f, FixedStepSeconds = 1f / 60f },
+            e =>
+            {
+                renderer.Draw(e);
+                stats = renderer.Stats;
+            });
+        return (exit, shot, stats);
     }
 
     static void AssertNear(Color expected, Raylib_cs.Color actual, int tolerance)

@@ -276,10 +276,16 @@ public sealed class Engine
     }
 
     // Stored after the maker has run: a maker may make other shared objects and grow the array.
+    // An absent one (a component the scene lacks, asked for every frame) is no reason to grow it:
+    // that would allocate in whichever steady frame first asks.
     void Keep(int slot, object? shared)
     {
         if (slot >= _shared.Length)
         {
+            if (shared is null)
+            {
+                return;
+            }
             Array.Resize(ref _shared, Math.Max(slot + 1, _shared.Length * 2));
         }
         _shared[slot] = shared;

@@ -94,4 +94,20 @@ public class LookupTests
         Assert.Same(outer, engine.Shared(() => new Outer()));
         Assert.Equal(1, made);
     }
+
+    sealed class Absent : Behaviour
+    {
+    }
+
+    [Fact]
+    public void Asking_for_a_component_the_scene_lacks_allocates_nothing()
+    {
+        // Many types asked for first, so this one's slot lies beyond a new engine's room.
+        MakeShared<Wrap<Wrap<Outer>>>(new SceneFixture().Engine, 100);
+        Assert.Null(new SceneFixture().Engine.SharedComponent<Absent>());
+        var engine = new SceneFixture().Engine;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(engine.SharedComponent<Absent>());
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

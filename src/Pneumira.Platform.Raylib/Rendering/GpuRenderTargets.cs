@@ -40,7 +40,7 @@ sealed unsafe class GpuRenderTargets : IDisposable
             Rl.SetTextureWrap(e.Gpu.Texture, Raylib_cs.TextureWrap.Clamp);
             Created++;
         }
-        if (depth && e.Gpu.Depth.Id == 0 && texture.DepthBits > 0)
+        if (depth && WantsDepth(texture, e))
         {
             AttachDepth(ref e.Gpu);
         }
@@ -78,8 +78,9 @@ sealed unsafe class GpuRenderTargets : IDisposable
     }
 
     /// <summary>Whether the GPU target exists but still wants the depth buffer its texture asks for.</summary>
-    public bool LacksDepth(RenderTexture texture) =>
-        texture.DepthBits > 0 && _entries.TryGetValue(texture, out var e) && e.Gpu.Depth.Id == 0;
+    public bool LacksDepth(RenderTexture texture) => _entries.TryGetValue(texture, out var e) && WantsDepth(texture, e);
+
+    static bool WantsDepth(RenderTexture texture, in Entry e) => texture.DepthBits > 0 && e.Gpu.Depth.Id == 0;
 
     public bool TryGet(RenderTexture texture, out RlRenderTexture gpu)
     {

@@ -40,23 +40,24 @@ sealed unsafe class UITextureCache : IDisposable
             _entries[texture] = entry;
             texture.PixelsUploaded();
         }
-        else if (entry.Version != texture.Version && entry.Gpu.Format is PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedGrayAlpha)
-        {
-            // New pixels may not be white any more: the format is chosen again.
-            Rl.UnloadTexture(entry.Gpu);
-            entry.Gpu = Upload(texture);
-            entry.Version = texture.Version;
-            texture.PixelsUploaded();
-        }
         else if (entry.Version != texture.Version)
         {
-            fixed (byte* p = texture.Pixels)
+            if (entry.Gpu.Format is PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedGrayAlpha)
             {
-                Rl.UpdateTexture(entry.Gpu, p);
+                // New pixels may not be white any more: the format is chosen again.
+                Rl.UnloadTexture(entry.Gpu);
+                entry.Gpu = Upload(texture);
             }
-            if (texture.Mipmaps)
+            else
             {
-                Rl.GenTextureMipmaps(ref entry.Gpu);
+                fixed (byte* p = texture.Pixels)
+                {
+                    Rl.UpdateTexture(entry.Gpu, p);
+                }
+                if (texture.Mipmaps)
+                {
+                    Rl.GenTextureMipmaps(ref entry.Gpu);
+                }
             }
             entry.Version = texture.Version;
             texture.PixelsUploaded();

@@ -1,12 +1,17 @@
-using System.Reflection;
 using Pneumira.Bench;
 
-// Benchmarks are found by reflection so each subsystem adds its own class without touching this file.
-var all = Assembly.GetExecutingAssembly().GetTypes()
-    .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
-    .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
-    .OrderBy(b => b.Name, StringComparer.Ordinal)
-    .ToList();
+// Named one by one rather than found by reflection: listing the assembly's types loads every
+// assembly they refer to (the headless benchmark's regular expressions, say) into a process whose
+// memory the reef benchmark measures.
+IBenchmark[] all =
+[
+    new BeachBenchmark(), new BeachLogicBenchmark(), new CanvasBenchmark(), new EngineFrameBenchmark(),
+    new GuideDriftBenchmark(), new HeadlessBenchmark(), new MeadowBenchmark(), new MeadowLogicBenchmark(),
+    new MixerBenchmark(), new NorthBenchmark(), new NorthLogicBenchmark(), new PipelineBenchmark(),
+    new ReefBenchmark(), new ReefLogicBenchmark(), new ReefSoundBenchmark(), new RenderBenchmark(),
+    new SpaceBenchmark(), new SpaceLogicBenchmark(),
+];
+Array.Sort(all, (a, b) => string.CompareOrdinal(a.Name, b.Name));
 
 if (args.Length == 0 || args[0] is "-h" or "--help" or "list")
 {
@@ -18,8 +23,8 @@ if (args.Length == 0 || args[0] is "-h" or "--help" or "list")
     return 0;
 }
 
-var chosen = args[0] == "all" ? all : all.Where(b => args.Contains(b.Name)).ToList();
-if (chosen.Count == 0)
+var chosen = args[0] == "all" ? all : all.Where(b => args.Contains(b.Name)).ToArray();
+if (chosen.Length == 0)
 {
     Console.Error.WriteLine($"unknown benchmark: {string.Join(' ', args)}");
     return 2;

@@ -198,11 +198,7 @@ public sealed class ReefBenchmark : IBenchmark
         return $"main+arenas {m.Arena / 1024} kB, mmapped {m.Hblkhd / 1024} kB in {m.Hblks}, in use {m.Uordblks / 1024} kB, free {m.Fordblks / 1024} kB";
     }
 
-    static long PeakRss()
-    {
-        using var self = Process.GetCurrentProcess();
-        return self.PeakWorkingSet64;
-    }
+    static long PeakRss() => ProcessMemory.PeakRss();
 
     readonly record struct Sample(int Shot, double FrameMs, double DrawMs, double LogicMs, int Draws, long Triangles, long Bytes, bool Fading, bool Logged, bool Compiled);
 
@@ -240,7 +236,7 @@ public sealed class ReefBenchmark : IBenchmark
         output.WriteLine($"steady frames        {steady.Count(f => f.Bytes > 0)} allocated, {steady.Sum(f => f.Bytes)} bytes in all (frames that wrote no log line; the rest are events)");
         output.WriteLine($"  without compiling  {settled.Count(f => f.Bytes > 0)} of {settled.Count} allocated, {settled.Sum(f => f.Bytes)} bytes in all ({steady.Count - settled.Count} steady frames ran the just-in-time compiler)");
         output.WriteLine($"resolution scale k   {startScale:F1} when the tour began, {SwitchCameraController.k:F1} at its end");
-        output.WriteLine($"peak RSS             {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
+        output.WriteLine($"peak RSS             {PeakRss() / (1024 * 1024)} MB");
     }
 
     static double Percentile(double[] values, double p)

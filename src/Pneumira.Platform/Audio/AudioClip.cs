@@ -67,6 +67,11 @@ public abstract class AudioClip
     public static AudioClip Create(string name, short[] interleaved, int channels, int frequency) =>
         new Pcm16AudioClip(name, interleaved, channels, frequency);
 
+    /// <summary>A clip of 16-bit PCM samples (interleaved, <paramref name="channels"/> per frame)
+    /// read from a content cache entry as they are played, not held in memory.</summary>
+    public static AudioClip Create(string name, StoredEntry<short> interleaved, int channels, int frequency) =>
+        new StoredPcm16AudioClip(name, interleaved, channels, frequency);
+
     /// <summary>A clip whose samples <paramref name="signal"/> computes when they are played.</summary>
     public static AudioClip Create(string name, int samples, int channels, int frequency, IAudioSignal signal) =>
         new ProceduralAudioClip(name, samples, channels, frequency, signal);

@@ -1,5 +1,7 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Pneumira.Platform;
 
@@ -98,6 +100,41 @@ public sealed class ContentCache
     public static T[] Through<T>(string name, Func<T[]> build) where T : unmanaged =>
         Shared is { } cache ? cache.GetOrBuild(name, build) : build();
 
+    /// <summary>
+    /// The entry <paramref name="name"/> opened to be read where it is stored (built and stored
+    /// first when there is none), so a long entry read a little at a time (a sound bed played as
+    /// it goes) is not held in memory. Null when it cannot be stored or opened: <paramref name="built"/>
+    /// then holds the values, built once, to be used as they are.
+    /// </summary>
+    public StoredEntry<T>? OpenOrBuild<T>(string name, Func<T[]> build, out T[]? built) where T : unmanaged
+    {
+        built = null;
+        var path = PathOf(name);
+        if (TryOpen<T>(path) is { } stored)
+        {
+            return stored;
+        }
+        var values = build();
+        TryWrite(path, values);
+        if (TryOpen<T>(path) is { } written)
+        {
+            return written;
+        }
+        built = values;
+        return null;
+    }
+
+    /// <summary><see cref="OpenOrBuild{T}"/> on the shared cache; without one the values are built.</summary>
+    public static StoredEntry<T>? Open<T>(string name, Func<T[]> build, out T[]? built) where T : unmanaged
+    {
+        if (Shared is { } cache)
+        {
+            return cache.OpenOrBuild(name, build, out built);
+        }
+        built = build();
+        return null;
+    }
+
     string PathOf(string name)
     {
         // Names are ours (a world, a sound, a picture); anything that is not plainly a file name
@@ -133,22 +170,12 @@ public sealed class ContentCache
         {
             // Read straight into the values: a large entry (a font atlas) is in memory once, not twice.
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            Span<byte> header = stackalloc byte[HeaderBytes];
-            if (file.Length < HeaderBytes)
-            {
-                return null;
-            }
-            file.ReadExactly(header);
-            if (BitConverter.ToUInt32(header) != Magic || BitConverter.ToInt32(header[4..]) != Marshal.SizeOf<T>())
-            {
-                return null;
-            }
-            var count = BitConverter.ToInt32(header[8..]);
-            if (count < 0 || (long)count * Marshal.SizeOf<T>() != file.Length - HeaderBytes)
+            if (CountOf<T>(file.SafeFileHandle) is not { } count)
             {
                 return null;
             }
             var values = new T[count];
+            file.Position = HeaderBytes;
             file.ReadExactly(MemoryMarshal.AsBytes(values.AsSpan()));
             return values;
         }
@@ -156,6 +183,51 @@ public sealed class ContentCache
         {
             return null;
         }
+    }
+
+    static StoredEntry<T>? TryOpen<T>(string path) where T : unmanaged
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        SafeFileHandle? handle = null;
+        try
+        {
+            handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            if (CountOf<T>(handle) is { } count)
+            {
+                var entry = new StoredEntry<T>(handle, HeaderBytes, count);
+                handle = null;
+                return entry;
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        finally
+        {
+            handle?.Dispose();
+        }
+    }
+
+    // The number of values an entry holds, or null when its header or length says it is not one of T.
+    static int? CountOf<T>(SafeFileHandle file) where T : unmanaged
+    {
+        var length = RandomAccess.GetLength(file);
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        if (length < HeaderBytes || RandomAccess.Read(file, header, 0) != HeaderBytes)
+        {
+            return null;
+        }
+        if (BitConverter.ToUInt32(header) != Magic || BitConverter.ToInt32(header[4..]) != Unsafe.SizeOf<T>())
+        {
+            return null;
+        }
+        var count = BitConverter.ToInt32(header[8..]);
+        return count >= 0 && (long)count * Unsafe.SizeOf<T>() == length - HeaderBytes ? count : null;
     }
 
     static void TryWrite<T>(string path, T[] values) where T : unmanaged
@@ -167,7 +239,7 @@ public sealed class ContentCache
             {
                 Span<byte> header = stackalloc byte[HeaderBytes];
                 BitConverter.TryWriteBytes(header, Magic);
-                BitConverter.TryWriteBytes(header[4..], Marshal.SizeOf<T>());
+                BitConverter.TryWriteBytes(header[4..], Unsafe.SizeOf<T>());
                 BitConverter.TryWriteBytes(header[8..], values.Length);
                 file.Write(header);
                 file.Write(MemoryMarshal.AsBytes(values.AsSpan()));

@@ -75,8 +75,11 @@ public sealed class SoundLibrary
             {
                 return null;
             }
-            var samples = ContentCache.Through($"ambience16-{w}", () => Pcm16.FromFloat(AmbienceComposer.Compose(style)));
-            return AudioClip.Create($"{w}_ambience", samples, 2, BreathMusic.SampleRate);
+            // Twenty seconds of stereo: played from the content cache as it goes rather than held.
+            var stored = ContentCache.Open($"ambience16-{w}", () => Pcm16.FromFloat(AmbienceComposer.Compose(style)), out var samples);
+            return stored is not null
+                ? AudioClip.Create($"{w}_ambience", stored, 2, BreathMusic.SampleRate)
+                : AudioClip.Create($"{w}_ambience", samples!, 2, BreathMusic.SampleRate);
         })).Value;
 
     /// <summary>

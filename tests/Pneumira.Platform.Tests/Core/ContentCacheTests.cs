@@ -79,6 +79,42 @@ public sealed class ContentCacheTests : IDisposable
     }
 
     [Fact]
+    public void An_entry_read_where_it_is_stored_gives_what_was_built_from_any_offset_and_survives_its_folder()
+    {
+        var samples = Enumerable.Range(0, 10_000).Select(i => (short)((i * 7919) - 32768)).ToArray();
+        var builds = 0;
+        using var first = ContentCache.Open(_root, ThisBuild)!.OpenOrBuild("ambience16-reef", () => { builds++; return samples; }, out var built);
+        Assert.Null(built);
+        using var again = ContentCache.Open(_root, ThisBuild)!.OpenOrBuild("ambience16-reef", () => { builds++; return samples; }, out _);
+        Assert.Equal(1, builds);
+
+        foreach (var (start, length) in new[] { (0, 10_000), (9_999, 1), (4_097, 3_000), (10_000, 0) })
+        {
+            var part = new short[length];
+            again!.Read(start, part);
+            Assert.Equal(samples[start..(start + length)], part);
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => again!.Read(9_999, new short[2]));
+
+        // A newer build clears this one's folder away while the sound plays: it still plays.
+        ContentCache.Open(_root, [typeof(FactAttribute).Assembly]);
+        var tail = new short[5];
+        first!.Read(9_995, tail);
+        Assert.Equal(samples[9_995..], tail);
+    }
+
+    [Fact]
+    public void An_entry_that_cannot_be_stored_is_handed_over_as_built()
+    {
+        var cache = ContentCache.Open(_root, ThisBuild)!;
+        Directory.Delete(cache.Folder, recursive: true);
+        File.WriteAllText(cache.Folder, "in the way");
+
+        Assert.Null(cache.OpenOrBuild("bed", () => new short[] { 1, 2, 3 }, out var built));
+        Assert.Equal([1, 2, 3], built!);
+    }
+
+    [Fact]
     public void Without_a_shared_cache_content_is_built_each_time()
     {
         Assert.Null(ContentCache.Shared);

@@ -77,6 +77,8 @@ sealed unsafe class EdgeSmoothing : IDisposable
         {
             _tried = true;
             _shader = Rl.LoadShaderFromMemory(null, Fragment);
+            // The driver's compiler leaves its working memory freed in the C heap.
+            NativeHeapTrimmer.Shared.NoteFreed();
             _ready = Rl.IsShaderValid(_shader);
             if (_ready)
             {

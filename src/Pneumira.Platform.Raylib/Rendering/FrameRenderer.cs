@@ -39,6 +39,7 @@ public sealed class FrameRenderer : IDisposable
             WorldPicture = SoftPicture.OfScreen();
         }
         _ui.Draw(engine);
+        NativeHeapTrimmer.Shared.AfterFrame();
     }
 
     public void Dispose()

@@ -162,6 +162,10 @@ sealed unsafe class GpuMeshCache : IDisposable
             Rl.UnloadMesh(_entries[m].Gpu);
             _entries.Remove(m);
         }
+        if (_stale.Count > 0)
+        {
+            NativeHeapTrimmer.Shared.NoteFreed();
+        }
         _stale.Clear();
     }
 

@@ -108,6 +108,10 @@ sealed unsafe class GpuRenderTargets : IDisposable
             Rl.UnloadRenderTexture(_entries[t].Gpu);
             _entries.Remove(t);
         }
+        if (_stale.Count > 0)
+        {
+            NativeHeapTrimmer.Shared.NoteFreed();
+        }
         _stale.Clear();
     }
 

@@ -71,6 +71,10 @@ sealed unsafe class GpuTextureCache : IDisposable
             Rl.UnloadTexture(_entries[t].Gpu);
             _entries.Remove(t);
         }
+        if (_stale.Count > 0)
+        {
+            NativeHeapTrimmer.Shared.NoteFreed();
+        }
         _stale.Clear();
     }
 

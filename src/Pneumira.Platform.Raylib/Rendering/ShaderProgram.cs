@@ -74,6 +74,7 @@ sealed unsafe class ShaderProgram : IDisposable
     void CompileInstanced()
     {
         var instanced = Rl.LoadShaderFromMemory(_instancedVertex, _fragment);
+        NativeHeapTrimmer.Shared.NoteFreed();
         if (!Valid(instanced))
         {
             Unload(instanced);
@@ -90,6 +91,8 @@ sealed unsafe class ShaderProgram : IDisposable
     public static ShaderProgram? Compile(string name, string vertex, string fragment)
     {
         var plain = Rl.LoadShaderFromMemory(vertex, fragment);
+        // The driver's compiler leaves its working memory freed in the C heap.
+        NativeHeapTrimmer.Shared.NoteFreed();
         if (!Valid(plain))
         {
             Unload(plain);

@@ -99,6 +99,7 @@ sealed unsafe class FontAtlas
                 Rl.UnloadFontData(glyphs, codepoints.Length);
                 Rl.MemFree(recs);
                 Rl.UnloadImage(atlas);
+                NativeHeapTrimmer.Shared.NoteFreed();
             }
         }
     }

@@ -118,6 +118,7 @@ public sealed class LoadedFont : IDisposable
         if (!IsFallback)
         {
             Rl.UnloadFont(Font);
+            NativeHeapTrimmer.Shared.NoteFreed();
         }
     }
 }

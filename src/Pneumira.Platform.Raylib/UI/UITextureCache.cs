@@ -82,6 +82,10 @@ sealed unsafe class UITextureCache : IDisposable
             Rl.UnloadTexture(_entries[texture].Gpu);
             _entries.Remove(texture);
         }
+        if (_stale.Count > 0)
+        {
+            NativeHeapTrimmer.Shared.NoteFreed();
+        }
     }
 
     static Texture2D Upload(Texture texture)

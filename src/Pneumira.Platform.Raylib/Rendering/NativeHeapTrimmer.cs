@@ -25,6 +25,7 @@ public sealed partial class NativeHeapTrimmer
     readonly Func<double> _seconds;
     readonly Action _trim;
     readonly Action<Action> _run;
+    readonly Action _trimOnce;
     int _noted;
     int _running;
     double _last = double.NegativeInfinity;
@@ -34,13 +35,15 @@ public sealed partial class NativeHeapTrimmer
         _seconds = seconds;
         _trim = trim;
         _run = run;
+        // Made once: a frame that starts a trim allocates nothing.
+        _trimOnce = TrimOnce;
     }
 
     /// <summary>The process's trimmer: glibc's heap, trimmed on the thread pool.</summary>
     public static NativeHeapTrimmer Shared { get; } = new(
         static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency,
         static () => TrimNow(),
-        static work => ThreadPool.UnsafeQueueUserWorkItem(static w => w(), work, preferLocal: false));
+        OnThreadPool());
 
     /// <summary>Trims started so far.</summary>
     public int Trims { get; private set; }
@@ -64,17 +67,36 @@ public sealed partial class NativeHeapTrimmer
         Volatile.Write(ref _noted, 0);
         Volatile.Write(ref _running, 1);
         Trims++;
-        _run(() =>
+        _run(_trimOnce);
+    }
+
+    void TrimOnce()
+    {
+        try
         {
-            try
-            {
-                _trim();
-            }
-            finally
-            {
-                Volatile.Write(ref _running, 0);
-            }
-        });
+            _trim();
+        }
+        finally
+        {
+            Volatile.Write(ref _running, 0);
+        }
+    }
+
+    // Queues the work on the thread pool through one work item, queued again each time (never
+    // twice at once: a trim waits for the last to end), so queuing allocates nothing.
+    static Action<Action> OnThreadPool()
+    {
+        WorkItem? item = null;
+        return work =>
+        {
+            item ??= new WorkItem(work);
+            ThreadPool.UnsafeQueueUserWorkItem(item, preferLocal: false);
+        };
+    }
+
+    sealed class WorkItem(Action work) : IThreadPoolWorkItem
+    {
+        public void Execute() => work();
     }
 
     static bool _unavailable;

@@ -113,7 +113,7 @@ public sealed class RectTransform : Transform
                 Layout(parent.Rect, out _, out var toParent);
                 return toParent * parent.LocalToScreen;
             }
-            if (Parent?.SceneObject.GetComponent<Canvas>() is { IsRootCanvas: true } plainCanvas)
+            if (Parent?.SceneObject.Canvas is { IsRootCanvas: true } plainCanvas)
             {
                 Layout(ParentRect()!.Value, out _, out var toCanvas);
                 return toCanvas * plainCanvas.LocalToScreen;
@@ -190,7 +190,7 @@ public sealed class RectTransform : Transform
         {
             return parent.Rect;
         }
-        if (Parent?.SceneObject.GetComponent<Canvas>() is { } canvas)
+        if (Parent?.SceneObject.Canvas is { } canvas)
         {
             var size = canvas.Size;
             return new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y);
@@ -201,7 +201,7 @@ public sealed class RectTransform : Transform
     /// <summary>The canvas on this very object when it is a root canvas (no canvas above it).</summary>
     Canvas? RootCanvas()
     {
-        var canvas = SceneObject.GetComponent<Canvas>();
+        var canvas = SceneObject.Canvas;
         return canvas is not null && canvas.IsRootCanvas ? canvas : null;
     }
 }

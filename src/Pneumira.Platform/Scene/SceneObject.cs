@@ -8,6 +8,10 @@ namespace Pneumira.Platform;
 public sealed class SceneObject
 {
     readonly List<Component> _components = new();
+    // How many of the components are canvases. The UI's layout asks an element's object and its
+    // ancestors for a canvas at every read of a size, and almost none has one: the count answers
+    // without walking the components (after the renderer has run, each one read is a trip to memory).
+    int _canvases;
     bool _activeSelf = true;
     bool _activeInHierarchy;
 
@@ -91,6 +95,10 @@ public sealed class SceneObject
         }
         component.SceneObject = this;
         _components.Add(component);
+        if (component is Canvas)
+        {
+            _canvases++;
+        }
         if (_activeInHierarchy && !Engine.ActivationSuspended)
         {
             Engine.Lifecycle.Activate(component);
@@ -98,7 +106,29 @@ public sealed class SceneObject
         return component;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component) && component is Canvas)
+        {
+            _canvases--;
+        }
+    }
+
+    /// <summary>The first canvas of this object, as <see cref="GetComponent{T}"/> finds it.</summary>
+    internal Canvas? Canvas => _canvases == 0 ? null : GetComponent<Canvas>();
+
+    /// <summary>The first canvas on this object or its nearest ancestor that has one, as <see cref="GetComponentInParent{T}"/> finds it.</summary>
+    internal Canvas? CanvasInParent()
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            if (o.Canvas is { } c)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -11,17 +11,58 @@ namespace Pneumira.Platform;
 /// </summary>
 public class Canvas : Behaviour
 {
-    public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            _referenceResolution = value;
+            _scaledFor = null;
+        }
+    }
 
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.MatchWidthOrHeight;
+    public CanvasScaleMode ScaleMode
+    {
+        get => _scaleMode;
+        set
+        {
+            _scaleMode = value;
+            _scaledFor = null;
+        }
+    }
 
     /// <summary>0 follows the width, 1 the height, values between blend the two (logarithmically).</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set
+        {
+            _matchWidthOrHeight = value;
+            _scaledFor = null;
+        }
+    }
 
     /// <summary>The scale used by <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
-    public float ConstantScaleFactor { get; set; } = 1f;
+    public float ConstantScaleFactor
+    {
+        get => _constantScaleFactor;
+        set
+        {
+            _constantScaleFactor = value;
+            _scaledFor = null;
+        }
+    }
 
     public int SortOrder { get; set; }
+
+    Vector2 _referenceResolution = new(1920, 1080);
+    CanvasScaleMode _scaleMode = CanvasScaleMode.MatchWidthOrHeight;
+    float _matchWidthOrHeight = 0.5f;
+    float _constantScaleFactor = 1f;
+    // The scale factor and the screen size it was worked out for: every element's size asks for
+    // it, and it changes only with the screen or the settings above (whose setters forget it).
+    Vector2? _scaledFor;
+    float _scaleFactor;
 
     /// <summary>Screen pixels per canvas unit at the current screen size.</summary>
     public float ScaleFactor
@@ -29,27 +70,41 @@ public class Canvas : Behaviour
         get
         {
             var screen = Screen;
-            var reference = ReferenceResolution;
-            if (ScaleMode == CanvasScaleMode.ConstantPixelSize || reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0)
+            if (_scaledFor is not { } known || !SameBits(known, screen))
             {
-                return ConstantScaleFactor > 0 ? ConstantScaleFactor : 1f;
+                _scaleFactor = ScaleFactorFor(screen);
+                _scaledFor = screen;
             }
-            var w = screen.X / reference.X;
-            var h = screen.Y / reference.Y;
-            if (ScaleMode == CanvasScaleMode.Expand)
-            {
-                return MathF.Min(w, h);
-            }
-            var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-            return MathF.Pow(2f, MathF.Log2(w) * (1 - m) + MathF.Log2(h) * m);
+            return _scaleFactor;
         }
+    }
+
+    static bool SameBits(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
+    float ScaleFactorFor(Vector2 screen)
+    {
+        var reference = ReferenceResolution;
+        if (ScaleMode == CanvasScaleMode.ConstantPixelSize || reference.X <= 0 || reference.Y <= 0 || screen.X <= 0 || screen.Y <= 0)
+        {
+            return ConstantScaleFactor > 0 ? ConstantScaleFactor : 1f;
+        }
+        var w = screen.X / reference.X;
+        var h = screen.Y / reference.Y;
+        if (ScaleMode == CanvasScaleMode.Expand)
+        {
+            return MathF.Min(w, h);
+        }
+        var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        return MathF.Pow(2f, MathF.Log2(w) * (1 - m) + MathF.Log2(h) * m);
     }
 
     /// <summary>The canvas rectangle's size in canvas units.</summary>
     public Vector2 Size => Screen / ScaleFactor;
 
     /// <summary>True when no canvas sits above this one.</summary>
-    public bool IsRootCanvas => SceneObject.Parent?.GetComponentInParent<Canvas>() is null;
+    public bool IsRootCanvas => SceneObject.Parent?.CanvasInParent() is null;
 
     /// <summary>From the canvas object's local units (origin at its pivot, the centre for a plain object) to screen pixels.</summary>
     public Matrix3x2 LocalToScreen

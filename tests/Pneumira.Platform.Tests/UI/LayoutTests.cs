@@ -32,6 +32,64 @@ public sealed class LayoutTests
         Assert.Equal(height / expected, size.Y, 2);
     }
 
+    [Fact]
+    public void The_scale_factor_follows_each_change_of_the_screen_and_the_settings()
+    {
+        // Each step applied to one canvas read after every step, and to a new one read once.
+        var steps = new Action<UIFixture>[]
+        {
+            f => f.Engine.ScreenSize = new Vector2(720, 1280),
+            f => f.Canvas.MatchWidthOrHeight = 1f,
+            f => f.Canvas.ReferenceResolution = new Vector2(1280, 720),
+            f => f.Canvas.ScaleMode = CanvasScaleMode.Expand,
+            f => f.Engine.ScreenSize = new Vector2(1600, 900),
+            f => f.Canvas.ConstantScaleFactor = 2.5f,
+            f => f.Canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize,
+            f => f.Canvas.ConstantScaleFactor = 0.75f,
+            f => f.Canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight,
+            f => f.Engine.ScreenSize = Vector2.Zero,
+        };
+        var read = new UIFixture(1280, 720);
+        _ = read.Canvas.ScaleFactor;
+        for (var i = 0; i < steps.Length; i++)
+        {
+            steps[i](read);
+            var fresh = new UIFixture(1280, 720);
+            for (var j = 0; j <= i; j++)
+            {
+                steps[j](fresh);
+            }
+            Assert.True(BitConverter.SingleToInt32Bits(fresh.Canvas.ScaleFactor) == BitConverter.SingleToInt32Bits(read.Canvas.ScaleFactor), $"after step {i}");
+            Assert.Equal(fresh.CanvasObject.RectTransform!.Size, read.CanvasObject.RectTransform!.Size);
+        }
+    }
+
+    [Fact]
+    public void An_element_is_sized_by_the_canvases_its_object_and_parents_have_now()
+    {
+        var f = new UIFixture(1920, 1080);
+        var outer = f.Engine.CreateUIObject("outer").RectTransform!;
+        outer.SizeDelta = new Vector2(300, 100);
+        var inner = f.Engine.CreateUIObject("inner", outer.SceneObject).RectTransform!;
+        inner.SizeDelta = new Vector2(50, 40);
+        Assert.Equal(new Vector2(300, 100), outer.Size);
+
+        var outerCanvas = outer.SceneObject.AddComponent<Canvas>();
+        var innerCanvas = inner.SceneObject.AddComponent<Canvas>();
+        // The outer one is the root; the inner one is part of it, so its element keeps its size.
+        Assert.Equal(new Vector2(1920, 1080), outer.Size);
+        Assert.Equal(new Vector2(50, 40), inner.Size);
+
+        f.Engine.Destroy(outerCanvas);
+        f.Backend.RunFrames(1);
+        Assert.Equal(new Vector2(300, 100), outer.Size);
+        Assert.Equal(new Vector2(1920, 1080), inner.Size);
+
+        f.Engine.Destroy(innerCanvas);
+        f.Backend.RunFrames(1);
+        Assert.Equal(new Vector2(50, 40), inner.Size);
+    }
+
     public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, Rect> Placements => new()
     {
         // anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta -> rectangle in the canvas (origin lower left), 1920 x 1080

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Pneumira.Platform;
@@ -146,12 +147,21 @@ public class FishSchool : Behaviour
                 var vy = Vector256.Create(p.Y);
                 var vz = Vector256.Create(p.Z);
                 var near = Vector256.Create(sep2 * NearMargin);
-                for (; j + Vector256<float>.Count <= n; j += Vector256<float>.Count)
+                // The axis arrays are a whole number of eight long (EnsureFish), so the last eight
+                // read past the school are there; their hits are masked off.
+                ref var x0 = ref MemoryMarshal.GetArrayDataReference(_x);
+                ref var y0 = ref MemoryMarshal.GetArrayDataReference(_y);
+                ref var z0 = ref MemoryMarshal.GetArrayDataReference(_z);
+                for (; j < n; j += Vector256<float>.Count)
                 {
-                    var dx = vx - Vector256.Create(_x.AsSpan(j));
-                    var dy = vy - Vector256.Create(_y.AsSpan(j));
-                    var dz = vz - Vector256.Create(_z.AsSpan(j));
+                    var dx = vx - Vector256.LoadUnsafe(ref x0, (nuint)j);
+                    var dy = vy - Vector256.LoadUnsafe(ref y0, (nuint)j);
+                    var dz = vz - Vector256.LoadUnsafe(ref z0, (nuint)j);
                     var hits = Vector256.LessThan(dx * dx + dy * dy + dz * dz, near).ExtractMostSignificantBits();
+                    if (n - j < Vector256<float>.Count)
+                    {
+                        hits &= (1u << (n - j)) - 1;
+                    }
                     while (hits != 0)
                     {
                         Push(ref steer, p, i, j + BitOperations.TrailingZeroCount(hits), sep2);
@@ -239,9 +249,10 @@ public class FishSchool : Behaviour
         {
             var size = Math.Max(count, Math.Max(StartingNumber + MaximumNumber, _position.Length * 2));
             Array.Resize(ref _position, size);
-            Array.Resize(ref _x, size);
-            Array.Resize(ref _y, size);
-            Array.Resize(ref _z, size);
+            var axis = (size + Vector256<float>.Count - 1) / Vector256<float>.Count * Vector256<float>.Count;
+            Array.Resize(ref _x, axis);
+            Array.Resize(ref _y, axis);
+            Array.Resize(ref _z, axis);
             Array.Resize(ref _velocity, size);
             Array.Resize(ref _scale, size);
             Array.Resize(ref _phase, size);

@@ -336,6 +336,18 @@ public sealed class Animator : Behaviour
 
     internal bool ConditionsHold(AnimatorStateTransition t)
     {
+        if (t.ResolvedIn(_controller!) is { } resolved)
+        {
+            for (var c = 0; c < resolved.Length; c++)
+            {
+                ref readonly var r = ref resolved[c];
+                if (r.Index < 0 || !Holds(r.Index, r.Type, r.Mode, r.Threshold))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
         var conditions = t.Conditions;
         for (var c = 0; c < conditions.Count; c++)
         {
@@ -363,16 +375,16 @@ public sealed class Animator : Behaviour
     bool Holds(in AnimatorCondition condition)
     {
         var i = _controller!.IndexOfParameter(condition.Parameter);
-        if (i < 0)
-        {
-            return false;
-        }
-        var type = _controller.Parameters[i].Type;
+        return i >= 0 && Holds(i, _controller.Parameters[i].Type, condition.Mode, condition.Threshold);
+    }
+
+    bool Holds(int i, AnimatorControllerParameterType type, AnimatorConditionMode mode, float threshold)
+    {
         switch (type)
         {
             case AnimatorControllerParameterType.Bool:
             case AnimatorControllerParameterType.Trigger:
-                return condition.Mode switch
+                return mode switch
                 {
                     AnimatorConditionMode.If => _bools[i],
                     AnimatorConditionMode.IfNot => !_bools[i],
@@ -380,20 +392,20 @@ public sealed class Animator : Behaviour
                 };
             case AnimatorControllerParameterType.Int:
                 var v = _ints[i];
-                return condition.Mode switch
+                return mode switch
                 {
-                    AnimatorConditionMode.Greater => v > condition.Threshold,
-                    AnimatorConditionMode.Less => v < condition.Threshold,
-                    AnimatorConditionMode.Equals => v == (int)MathF.Round(condition.Threshold),
-                    AnimatorConditionMode.NotEqual => v != (int)MathF.Round(condition.Threshold),
+                    AnimatorConditionMode.Greater => v > threshold,
+                    AnimatorConditionMode.Less => v < threshold,
+                    AnimatorConditionMode.Equals => v == (int)MathF.Round(threshold),
+                    AnimatorConditionMode.NotEqual => v != (int)MathF.Round(threshold),
                     _ => false,
                 };
             default:
                 var f = _floats[i];
-                return condition.Mode switch
+                return mode switch
                 {
-                    AnimatorConditionMode.Greater => f > condition.Threshold,
-                    AnimatorConditionMode.Less => f < condition.Threshold,
+                    AnimatorConditionMode.Greater => f > threshold,
+                    AnimatorConditionMode.Less => f < threshold,
                     _ => false,
                 };
         }
@@ -442,9 +454,11 @@ public sealed class Animator : Behaviour
                 _ints[i] = p.DefaultInt;
                 _floats[i] = p.DefaultFloat;
             }
+            ResolveConditions(c);
         }
         if (_layers.Length != c.Layers.Count)
         {
+            ResolveConditions(c);
             var start = _layers.Length;
             var layers = new AnimatorLayerPlayer[c.Layers.Count];
             Array.Copy(_layers, layers, start);
@@ -457,6 +471,28 @@ public sealed class Animator : Behaviour
         foreach (var l in _layers)
         {
             l.Refresh();
+        }
+    }
+
+    // Every transition's conditions resolved in the controller, when an animator takes it or its
+    // parameters or layers grew: transitions added later are tested by name.
+    static void ResolveConditions(AnimatorController c)
+    {
+        for (var l = 0; l < c.Layers.Count; l++)
+        {
+            var layer = c.Layers[l];
+            for (var i = 0; i < layer.AnyStateTransitions.Count; i++)
+            {
+                layer.AnyStateTransitions[i].Resolve(c);
+            }
+            for (var s = 0; s < layer.States.Count; s++)
+            {
+                var own = layer.States[s].Transitions;
+                for (var i = 0; i < own.Count; i++)
+                {
+                    own[i].Resolve(c);
+                }
+            }
         }
     }
 

@@ -10,6 +10,13 @@ namespace Pneumira.Platform;
 public sealed class AnimatorStateTransition
 {
     readonly List<AnimatorCondition> _conditions = new();
+    // The conditions as one controller resolves them, made when an animator takes the controller:
+    // a frame then tests them without looking each parameter up by name. Parameters are only ever
+    // added, so the indices hold while the controller has as many as then; a condition added since
+    // leaves the count behind too.
+    ResolvedCondition[] _resolved = [];
+    AnimatorController? _resolvedFor;
+    int _resolvedParameters;
 
     public AnimatorStateTransition(AnimatorState destination)
     {
@@ -52,6 +59,29 @@ public sealed class AnimatorStateTransition
     {
         Duration = seconds;
         return this;
+    }
+
+    /// <summary>The conditions resolved in <paramref name="controller"/>, or null when they were resolved elsewhere or have changed since.</summary>
+    internal ResolvedCondition[]? ResolvedIn(AnimatorController controller) =>
+        _resolvedFor == controller && _resolvedParameters == controller.ParameterCount && _resolved.Length == _conditions.Count ? _resolved : null;
+
+    internal void Resolve(AnimatorController controller)
+    {
+        if (ResolvedIn(controller) is not null)
+        {
+            return;
+        }
+        var resolved = new ResolvedCondition[_conditions.Count];
+        for (var i = 0; i < resolved.Length; i++)
+        {
+            var c = _conditions[i];
+            var index = controller.IndexOfParameter(c.Parameter);
+            var type = index >= 0 ? controller.Parameters[index].Type : default;
+            resolved[i] = new ResolvedCondition(index, type, c.Mode, c.Threshold);
+        }
+        _resolved = resolved;
+        _resolvedFor = controller;
+        _resolvedParameters = controller.ParameterCount;
     }
 
     public override string ToString() => $"-> {Destination.Name}";

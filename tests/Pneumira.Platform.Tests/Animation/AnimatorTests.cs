@@ -59,6 +59,37 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Conditions_and_parameters_added_after_the_controller_was_taken_decide_as_well()
+    {
+        var c = Shots();
+        // Shot 1 also wants "ready", which the controller does not have yet.
+        c.BaseLayer.AnyStateTransitions[1].AddCondition(AnimatorConditionMode.If, "ready");
+        var (f, a) = Rig(c);
+        f.Frames(1);
+        // Shot 0 now wants it too.
+        c.BaseLayer.AnyStateTransitions[0].AddCondition(AnimatorConditionMode.If, "ready");
+        a.SetInteger("cam", 0);
+        a.SetTrigger("switch");
+        f.Frames(2);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Wait"));
+
+        c.AddParameter("ready", AnimatorControllerParameterType.Bool);
+        a.SetBool("ready", true);
+        f.Frames(1);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Shot0"));
+
+        a.SetInteger("cam", 1);
+        a.SetTrigger("switch");
+        f.Frames(1);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Shot1"));
+        a.SetBool("ready", false);
+        a.SetInteger("cam", 0);
+        a.SetTrigger("switch");
+        f.Frames(1);
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Shot1"));
+    }
+
+    [Fact]
     public void A_trigger_no_transition_takes_stays_set_until_one_does()
     {
         var (f, a) = Rig(Shots());

@@ -11,6 +11,10 @@ public sealed class SensorInformation : Platform.Behaviour
     public int beatRate;
     public float stress;
     public bool hasSignal;
+    // The last level shaped, with its exponent and its shape.
+    int _shapedLevel;
+    float _shapedExponent;
+    float _shaped;
 
     public void StartSensor()
     {
@@ -45,7 +49,15 @@ public sealed class SensorInformation : Platform.Behaviour
         {
             return;
         }
-        stress = Smooth(stress, TargetStress(c, HRSensor.stressCoeff), Time.SmoothDeltaTime);
+        // The level changes only at the host's beats: its shape is worked out again then.
+        var exponent = HRSensor.stressCoeff;
+        if (c != _shapedLevel || BitConverter.SingleToInt32Bits(exponent) != BitConverter.SingleToInt32Bits(_shapedExponent))
+        {
+            _shaped = TargetStress(c, exponent);
+            _shapedLevel = c;
+            _shapedExponent = exponent;
+        }
+        stress = Smooth(stress, _shaped, Time.SmoothDeltaTime);
     }
 
     /// <summary>Beats per minute from hundredths, halves to the even neighbour; 0 for no reading.</summary>

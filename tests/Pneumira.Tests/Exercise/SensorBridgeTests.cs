@@ -23,6 +23,22 @@ public class SensorBridgeTests
         Assert.Equal(target, SensorInformation.TargetStress(level, exponent), 3);
 
     [Fact]
+    public void Stress_takes_a_new_exponent_at_once_while_the_level_stands()
+    {
+        var scene = new ExerciseScene().Start();
+        HRSensor.stressCoeff = 1f;
+        scene.Host.StressLevel = 5000;
+        scene.Step(5, fps: 50);
+        Assert.Equal(0.5f, scene.Sensor.stress, 4);
+        HRSensor.stressCoeff = 2f;
+        scene.Step(5, fps: 50);
+        Assert.Equal(0.25f, scene.Sensor.stress, 4);
+        scene.Host.StressLevel = 2500;
+        scene.Step(5, fps: 50);
+        Assert.Equal(0.0625f, scene.Sensor.stress, 4);
+    }
+
+    [Fact]
     public void Stress_follows_its_target_at_most_two_tenths_a_second_and_keeps_its_value_without_a_reading()
     {
         var scene = new ExerciseScene().Start();

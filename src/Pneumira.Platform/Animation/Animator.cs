@@ -46,7 +46,7 @@ public sealed class Animator : Behaviour
         set
         {
             _steady = null;
-            if (value is not null && value == _controller && !_stepping && _layers.Length == value.Layers.Count && _bools.Length == value.Parameters.Count)
+            if (value is not null && value == _controller && !_stepping && _layers.Length == value.LayerList.Count && _bools.Length == value.ParameterList.Count)
             {
                 // The same controller started again (a camera taking its next shot, an animator
                 // disabled): its running side is set back where it is rather than made anew.
@@ -67,7 +67,7 @@ public sealed class Animator : Behaviour
 
     public bool KeepStateOnDisable { get; set; }
 
-    public int LayerCount => _controller?.Layers.Count ?? 0;
+    public int LayerCount => _controller?.LayerList.Count ?? 0;
 
     /// <summary>A name's hash, as <see cref="AnimatorStateInfo.ShortNameHash"/> gives it (32-bit FNV-1a of the UTF-16 text).</summary>
     public static int StringToHash(string name)
@@ -254,8 +254,8 @@ public sealed class Animator : Behaviour
             _steadyPlayback = playback;
             _steadyTracks = bound.Transforms;
             _steadyCurveVersion = bound.CurveVersion;
-            _steadyParameters = _controller.Parameters.Count;
-            _steadyStates = _controller.Layers[0].States.Count;
+            _steadyParameters = _controller.ParameterList.Count;
+            _steadyStates = _controller.LayerList[0].StateList.Count;
             _steadyWeight = _layers[0].Weight;
         }
     }
@@ -275,13 +275,13 @@ public sealed class Animator : Behaviour
     // clip with the same curves.
     bool StillSteady(AnimatorController controller, AnimatorState state)
     {
-        if (controller.Parameters.Count != _steadyParameters || controller.Layers.Count != 1)
+        if (controller.ParameterList.Count != _steadyParameters || controller.LayerList.Count != 1)
         {
             return false;
         }
-        var layer = controller.Layers[0];
+        var layer = controller.LayerList[0];
         var clip = _steadyClip;
-        return layer.States.Count == _steadyStates && layer.AnyStateTransitions.Count == 0 && state.Transitions.Count == 0
+        return layer.StateList.Count == _steadyStates && layer.AnyStateList.Count == 0 && state.TransitionList.Count == 0
             && state.Clip == clip && clip.EventArray.Length == 0 && clip.CurveVersion == _steadyCurveVersion;
     }
 
@@ -365,7 +365,7 @@ public sealed class Animator : Behaviour
         for (var c = 0; c < conditions.Count; c++)
         {
             var i = _controller!.IndexOfParameter(conditions[c].Parameter);
-            if (i >= 0 && _controller.Parameters[i].Type == AnimatorControllerParameterType.Trigger)
+            if (i >= 0 && _controller.ParameterList[i].Type == AnimatorControllerParameterType.Trigger)
             {
                 _bools[i] = false;
             }
@@ -375,7 +375,7 @@ public sealed class Animator : Behaviour
     bool Holds(in AnimatorCondition condition)
     {
         var i = _controller!.IndexOfParameter(condition.Parameter);
-        return i >= 0 && Holds(i, _controller.Parameters[i].Type, condition.Mode, condition.Threshold);
+        return i >= 0 && Holds(i, _controller.ParameterList[i].Type, condition.Mode, condition.Threshold);
     }
 
     bool Holds(int i, AnimatorControllerParameterType type, AnimatorConditionMode mode, float threshold)
@@ -423,7 +423,7 @@ public sealed class Animator : Behaviour
         {
             return default;
         }
-        var state = player.Layer.States[index];
+        var state = player.Layer.StateList[index];
         var clip = state.TimingClip;
         var length = clip.Length;
         var perPass = state.Speed == 0 ? length : length / MathF.Abs(state.Speed);
@@ -440,7 +440,7 @@ public sealed class Animator : Behaviour
         {
             return;
         }
-        var n = c.Parameters.Count;
+        var n = c.ParameterList.Count;
         if (_bools.Length != n)
         {
             var start = _bools.Length;
@@ -449,22 +449,22 @@ public sealed class Animator : Behaviour
             Array.Resize(ref _floats, n);
             for (var i = start; i < n; i++)
             {
-                var p = c.Parameters[i];
+                var p = c.ParameterList[i];
                 _bools[i] = p.Type == AnimatorControllerParameterType.Bool && p.DefaultBool;
                 _ints[i] = p.DefaultInt;
                 _floats[i] = p.DefaultFloat;
             }
             ResolveConditions(c);
         }
-        if (_layers.Length != c.Layers.Count)
+        if (_layers.Length != c.LayerList.Count)
         {
             ResolveConditions(c);
             var start = _layers.Length;
-            var layers = new AnimatorLayerPlayer[c.Layers.Count];
+            var layers = new AnimatorLayerPlayer[c.LayerList.Count];
             Array.Copy(_layers, layers, start);
             for (var i = start; i < layers.Length; i++)
             {
-                layers[i] = new AnimatorLayerPlayer(c.Layers[i]);
+                layers[i] = new AnimatorLayerPlayer(c.LayerList[i]);
             }
             _layers = layers;
         }
@@ -478,16 +478,16 @@ public sealed class Animator : Behaviour
     // parameters or layers grew: transitions added later are tested by name.
     static void ResolveConditions(AnimatorController c)
     {
-        for (var l = 0; l < c.Layers.Count; l++)
+        for (var l = 0; l < c.LayerList.Count; l++)
         {
-            var layer = c.Layers[l];
-            for (var i = 0; i < layer.AnyStateTransitions.Count; i++)
+            var layer = c.LayerList[l];
+            for (var i = 0; i < layer.AnyStateList.Count; i++)
             {
-                layer.AnyStateTransitions[i].Resolve(c);
+                layer.AnyStateList[i].Resolve(c);
             }
-            for (var s = 0; s < layer.States.Count; s++)
+            for (var s = 0; s < layer.StateList.Count; s++)
             {
-                var own = layer.States[s].Transitions;
+                var own = layer.StateList[s].TransitionList;
                 for (var i = 0; i < own.Count; i++)
                 {
                     own[i].Resolve(c);
@@ -503,7 +503,7 @@ public sealed class Animator : Behaviour
         var c = _controller!;
         for (var i = 0; i < _bools.Length; i++)
         {
-            var p = c.Parameters[i];
+            var p = c.ParameterList[i];
             _bools[i] = p.Type == AnimatorControllerParameterType.Bool && p.DefaultBool;
             _ints[i] = p.DefaultInt;
             _floats[i] = p.DefaultFloat;
@@ -528,9 +528,9 @@ public sealed class Animator : Behaviour
             Warn(name, $"Animator '{Name}': parameter '{name}' does not exist.");
             return -1;
         }
-        if (_controller.Parameters[i].Type != type)
+        if (_controller.ParameterList[i].Type != type)
         {
-            Warn(name, $"Animator '{Name}': parameter '{name}' is a {_controller.Parameters[i].Type}, not a {type}.");
+            Warn(name, $"Animator '{Name}': parameter '{name}' is a {_controller.ParameterList[i].Type}, not a {type}.");
             return -1;
         }
         return i;

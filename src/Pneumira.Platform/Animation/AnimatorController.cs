@@ -23,6 +23,12 @@ public sealed class AnimatorController
 
     public IReadOnlyList<AnimatorControllerLayer> Layers => _layers;
 
+    // The lists themselves, for the animator's frame: read through the interfaces above, every
+    // count and item is a call through a dispatch stub.
+    internal List<AnimatorControllerParameter> ParameterList => _parameters;
+
+    internal List<AnimatorControllerLayer> LayerList => _layers;
+
     /// <summary>The first layer, where most controllers keep all their states.</summary>
     public AnimatorControllerLayer BaseLayer => _layers[0];
 

@@ -21,6 +21,11 @@ public sealed class AnimatorControllerLayer
     /// <summary>Transitions tried from whatever state plays, before that state's own.</summary>
     public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => _anyState;
 
+    // The lists themselves, for the animator's frame (no dispatch stub per count and item).
+    internal List<AnimatorState> StateList => _states;
+
+    internal List<AnimatorStateTransition> AnyStateList => _anyState;
+
     /// <summary>The state entered when the machine starts; the first state added unless set.</summary>
     public AnimatorState? DefaultState
     {

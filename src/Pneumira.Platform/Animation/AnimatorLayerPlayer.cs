@@ -27,16 +27,16 @@ sealed class AnimatorLayerPlayer
 
     public float Weight { get; set; }
 
-    public AnimatorState? Current => _current >= 0 ? Layer.States[_current] : null;
+    public AnimatorState? Current => _current >= 0 ? Layer.StateList[_current] : null;
 
-    public AnimatorState? Next => _next >= 0 ? Layer.States[_next] : null;
+    public AnimatorState? Next => _next >= 0 ? Layer.StateList[_next] : null;
 
     public bool InTransition => _transition is not null;
 
     /// <summary>Keeps one clip time per state when states were added to the layer after it was made.</summary>
     public void Refresh()
     {
-        var states = Layer.States;
+        var states = Layer.StateList;
         if (_playbacks.Length == states.Count)
         {
             return;
@@ -61,7 +61,7 @@ sealed class AnimatorLayerPlayer
         Refresh();
         for (var i = 0; i < _playbacks.Length; i++)
         {
-            var clip = Layer.States[i].TimingClip;
+            var clip = Layer.StateList[i].TimingClip;
             if (_playbacks[i].Clip == clip)
             {
                 _playbacks[i].Restart();
@@ -134,13 +134,13 @@ sealed class AnimatorLayerPlayer
                 StepTransition(animator, receiver, remaining);
                 return;
             }
-            var state = Layer.States[_current];
+            var state = Layer.StateList[_current];
             var pb = PlaybackOf(_current);
             double length = pb.Clip.Length;
             var prev = pb.Time / length;
             var generation = pb.Generation;
             pb.Advance(remaining * state.Speed, receiver);
-            if (pb.Generation != generation + 1 || _transition is not null || Layer.States[_current] != state)
+            if (pb.Generation != generation + 1 || _transition is not null || Layer.StateList[_current] != state)
             {
                 // An event played another state or moved the time: it has the last word this frame.
                 return;
@@ -163,8 +163,8 @@ sealed class AnimatorLayerPlayer
 
     void StepTransition(Animator animator, SceneObject receiver, double remaining)
     {
-        var from = Layer.States[_current];
-        var to = Layer.States[_next];
+        var from = Layer.StateList[_current];
+        var to = Layer.StateList[_next];
         var transition = _transition!;
         PlaybackOf(_current).Advance(remaining * from.Speed, receiver);
         if (_transition != transition)
@@ -215,12 +215,12 @@ sealed class AnimatorLayerPlayer
     // exit time, the source is already past it (once-only exit times).
     AnimatorStateTransition? FindReady(Animator animator)
     {
-        var state = Layer.States[_current];
+        var state = Layer.StateList[_current];
         var pb = PlaybackOf(_current);
         var norm = pb.Time / pb.Clip.Length;
         var looping = pb.Clip.IsLooping;
         // By index: a foreach over the read-only lists would box an enumerator every frame.
-        var any = Layer.AnyStateTransitions;
+        var any = Layer.AnyStateList;
         for (var i = 0; i < any.Count; i++)
         {
             var t = any[i];
@@ -229,7 +229,7 @@ sealed class AnimatorLayerPlayer
                 return t;
             }
         }
-        var own = state.Transitions;
+        var own = state.TransitionList;
         for (var i = 0; i < own.Count; i++)
         {
             if (Ready(animator, own[i], looping, norm))
@@ -253,7 +253,7 @@ sealed class AnimatorLayerPlayer
     // A transition whose exit time the source crossed in (prev, now] with its conditions holding.
     AnimatorStateTransition? FindCrossing(Animator animator, AnimatorState state, bool looping, double prev, double now, out double crossing)
     {
-        var any = Layer.AnyStateTransitions;
+        var any = Layer.AnyStateList;
         for (var i = 0; i < any.Count; i++)
         {
             var t = any[i];
@@ -262,7 +262,7 @@ sealed class AnimatorLayerPlayer
                 return t;
             }
         }
-        var own = state.Transitions;
+        var own = state.TransitionList;
         for (var i = 0; i < own.Count; i++)
         {
             if (Crosses(own[i], looping, prev, now, out crossing) && animator.ConditionsHold(own[i]))
@@ -299,7 +299,7 @@ sealed class AnimatorLayerPlayer
 
     ClipPlayback PlaybackOf(int index)
     {
-        var clip = Layer.States[index].TimingClip;
+        var clip = Layer.StateList[index].TimingClip;
         var pb = _playbacks[index];
         if (pb.Clip != clip)
         {
@@ -319,12 +319,12 @@ sealed class AnimatorLayerPlayer
     {
         playback = null!;
         bound = null!;
-        if (_current < 0 || _transition is not null || _next >= 0 || Weight <= 0 || Layer.AnyStateTransitions.Count > 0)
+        if (_current < 0 || _transition is not null || _next >= 0 || Weight <= 0 || Layer.AnyStateList.Count > 0)
         {
             return null;
         }
-        var state = Layer.States[_current];
-        if (state.Clip is not { } clip || state.Transitions.Count > 0 || clip.EventArray.Length > 0 || _playbacks.Length != Layer.States.Count)
+        var state = Layer.StateList[_current];
+        if (state.Clip is not { } clip || state.TransitionList.Count > 0 || clip.EventArray.Length > 0 || _playbacks.Length != Layer.StateList.Count)
         {
             return null;
         }
@@ -353,7 +353,7 @@ sealed class AnimatorLayerPlayer
 
     void SampleState(Animator animator, int index, float weight)
     {
-        var clip = Layer.States[index].Clip;
+        var clip = Layer.StateList[index].Clip;
         if (clip is null)
         {
             return;

@@ -47,6 +47,9 @@ public sealed class AnimatorState
 
     public IReadOnlyList<AnimatorStateTransition> Transitions => _transitions;
 
+    /// <summary>The list itself, for the animator's frame (no dispatch stub per count and item).</summary>
+    internal List<AnimatorStateTransition> TransitionList => _transitions;
+
     /// <summary>The clip that times this state: its own, or an empty one of <see cref="EmptyLength"/>.</summary>
     internal AnimationClip TimingClip => _clip ?? (_empty ??= new AnimationClip(Name + " (empty)") { Length = _emptyLength });
 

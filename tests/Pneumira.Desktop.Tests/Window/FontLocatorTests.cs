@@ -51,12 +51,13 @@ public sealed class FontLocatorTests
     }
 
     [Fact]
-    public void Codepoints_cover_latin_letters_and_the_dash_of_the_status_line()
+    public void Codepoints_cover_the_letters_of_the_games_languages_and_the_dash_of_the_status_line()
     {
         var codepoints = FontCodepoints.Latin.ToArray();
         Assert.Contains('A', codepoints);
         Assert.Contains('ä', codepoints);
-        Assert.Contains('ő', codepoints);
+        Assert.Contains('œ', codepoints);
+        Assert.DoesNotContain('ő', codepoints);
         Assert.Contains('—', codepoints);
         Assert.Equal(codepoints.Length, codepoints.Distinct().Count());
     }

@@ -157,46 +157,32 @@ static class BuiltInShaders
         }
         """;
 
-    /// <summary>
-    /// The program the light shafts (<see cref="ShaderNames.Additive"/>) and the particles
-    /// (<see cref="ShaderNames.Particle"/>) share, told apart by "_Shape" (1 a shaft, 0 a round
-    /// particle) as the binder sets it for each material: the software renderer keeps a megabyte
-    /// or more of compiled code for every linked program, and these two differ in a line.
-    /// </summary>
-    public const string SpriteName = "Pneumira/Sprite";
-
-    // Light shafts: bright in the middle across and towards the top, fading out below; particles:
-    // round and soft. Both fade into the fog.
-    public static string SpriteFragment => Common + """
+    // Light shafts: bright in the middle across and towards the top, fading out below; fades into the fog.
+    public static string AdditiveFragment => Common + """
 
         uniform float _Softness;
-        uniform float _Shape;
         void main()
         {
+            float across = sin(clamp(fragTexCoord.x, 0.0, 1.0) * 3.14159265);
+            float along = smoothstep(0.0, 0.6, fragTexCoord.y) * smoothstep(1.0, 0.85, fragTexCoord.y);
+            float shape = pow(across, max(_Softness, 0.05) * 2.0) * along;
             vec4 base = texture(texture0, fragTexCoord) * _Color * fragColor;
-            float a;
-            if (_Shape > 0.5)
-            {
-                float across = sin(clamp(fragTexCoord.x, 0.0, 1.0) * 3.14159265);
-                float along = smoothstep(0.0, 0.6, fragTexCoord.y) * smoothstep(1.0, 0.85, fragTexCoord.y);
-                float shape = pow(across, max(_Softness, 0.05) * 2.0) * along;
-                a = base.a * shape * fogFactor();
-            }
-            else
-            {
-                vec2 d = fragTexCoord * 2.0 - 1.0;
-                float round = clamp(1.0 - dot(d, d), 0.0, 1.0);
-                a = base.a * round * round * fogFactor();
-            }
+            float a = base.a * shape * fogFactor();
             finalColor = vec4(base.rgb, a);
         }
         """;
 
-    /// <summary>The name of the program that draws the built-in shader <paramref name="name"/>.</summary>
-    public static string ProgramOf(string name) => name is ShaderNames.Additive or ShaderNames.Particle ? SpriteName : name;
+    public static string ParticleFragment => Common + """
 
-    /// <summary>"_Shape" of a material of the shader <paramref name="name"/> in the shared sprite program.</summary>
-    public static float ShapeOf(string name) => name == ShaderNames.Additive ? 1f : 0f;
+        void main()
+        {
+            vec2 d = fragTexCoord * 2.0 - 1.0;
+            float round = clamp(1.0 - dot(d, d), 0.0, 1.0);
+            vec4 base = texture(texture0, fragTexCoord) * _Color * fragColor;
+            float a = base.a * round * round * fogFactor();
+            finalColor = vec4(base.rgb, a);
+        }
+        """;
 
     public static string PlainFragment => """
         #version 330
@@ -221,7 +207,8 @@ static class BuiltInShaders
             ShaderNames.Blend => BlendFragment,
             ShaderNames.Water => WaterFragment,
             ShaderNames.Unlit => UnlitFragment,
-            ShaderNames.Additive or ShaderNames.Particle or SpriteName => SpriteFragment,
+            ShaderNames.Additive => AdditiveFragment,
+            ShaderNames.Particle => ParticleFragment,
             PlainName => PlainFragment,
             ShaderNames.Skydome => SkydomeShader.Fragment,
             _ => "",

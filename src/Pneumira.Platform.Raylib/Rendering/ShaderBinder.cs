@@ -112,7 +112,6 @@ sealed unsafe class ShaderBinder
         {
             SetFloat(shader, program.Location(instanced, kv.Key), kv.Value);
         }
-        SetFloat(shader, common.Shape, BuiltInShaders.ShapeOf(material.ShaderName));
         foreach (var kv in material.ColorTable)
         {
             var c = kv.Value;

@@ -23,14 +23,7 @@ sealed class ShaderLibrary : IDisposable
     {
         if (!_programs.TryGetValue(name, out var program))
         {
-            // Built-in shaders that differ in a uniform share one program; a content shader of
-            // the same name replaces the built-in one and so has its own.
-            var shared = ShaderSource.TryGet(name, out _) ? name : BuiltInShaders.ProgramOf(name);
-            if (shared == name || !_programs.TryGetValue(shared, out program))
-            {
-                program = Load(shared);
-                _programs[shared] = program;
-            }
+            program = Load(name);
             _programs[name] = program;
         }
         return program ?? Plain;
@@ -71,7 +64,7 @@ sealed class ShaderLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _programs.Values.Distinct())
+        foreach (var p in _programs.Values)
         {
             p?.Dispose();
         }

@@ -166,7 +166,6 @@ sealed unsafe class ShaderProgram : IDisposable
             PointPos = p.Location(instanced, "pointPos");
             PointColor = p.Location(instanced, "pointColor");
             PointRange = p.Location(instanced, "pointRange");
-            Shape = p.Location(instanced, "_Shape");
         }
 
         public int ViewPos { get; }
@@ -180,9 +179,6 @@ sealed unsafe class ShaderProgram : IDisposable
         public int PointPos { get; }
         public int PointColor { get; }
         public int PointRange { get; }
-
-        /// <summary>The shared sprite program's choice of shape, set from each material's shader name.</summary>
-        public int Shape { get; }
 
         /// <summary>The frame's camera, lights and fog, written once per camera and shader.</summary>
         public int StampedPass = -1;

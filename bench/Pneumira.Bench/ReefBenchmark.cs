@@ -61,7 +61,7 @@ public sealed class ReefBenchmark : IBenchmark
         }
         var engine = GrowingReef.Build(_world);
         var director = engine.FindObjectOfType<CameraController>();
-        var peaks = new List<(string Phase, long Bytes)> { ("scene built", PeakRss()) };
+        var peaks = new List<(string Phase, long Bytes)> { ("scene built", ProcessMemory.PeakRss()) };
         DumpMemoryMap("scene built");
         var window = new RaylibWindow();
         var frame = new FrameRenderer(engine);
@@ -105,7 +105,7 @@ public sealed class ReefBenchmark : IBenchmark
             if (n is 0 or 1 or Grow)
             {
                 var phase = n switch { 0 => "window open", 1 => "first frame drawn", _ => "grown to full" };
-                peaks.Add((phase, PeakRss()));
+                peaks.Add((phase, ProcessMemory.PeakRss()));
                 DumpMemoryMap(phase);
             }
             var start = clock.Elapsed.TotalMilliseconds;
@@ -198,8 +198,6 @@ public sealed class ReefBenchmark : IBenchmark
         return $"main+arenas {m.Arena / 1024} kB, mmapped {m.Hblkhd / 1024} kB in {m.Hblks}, in use {m.Uordblks / 1024} kB, free {m.Fordblks / 1024} kB";
     }
 
-    static long PeakRss() => ProcessMemory.PeakRss();
-
     readonly record struct Sample(int Shot, double FrameMs, double DrawMs, double LogicMs, int Draws, long Triangles, long Bytes, bool Fading, bool Logged, bool Compiled);
 
     static void Report(TextWriter output, List<Sample> frames, float startScale)
@@ -236,7 +234,7 @@ public sealed class ReefBenchmark : IBenchmark
         output.WriteLine($"steady frames        {steady.Count(f => f.Bytes > 0)} allocated, {steady.Sum(f => f.Bytes)} bytes in all (frames that wrote no log line; the rest are events)");
         output.WriteLine($"  without compiling  {settled.Count(f => f.Bytes > 0)} of {settled.Count} allocated, {settled.Sum(f => f.Bytes)} bytes in all ({steady.Count - settled.Count} steady frames ran the just-in-time compiler)");
         output.WriteLine($"resolution scale k   {startScale:F1} when the tour began, {SwitchCameraController.k:F1} at its end");
-        output.WriteLine($"peak RSS             {PeakRss() / (1024 * 1024)} MB");
+        output.WriteLine($"peak RSS             {ProcessMemory.PeakRss() / (1024 * 1024)} MB");
     }
 
     static double Percentile(double[] values, double p)

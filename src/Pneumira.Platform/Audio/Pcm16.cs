@@ -30,6 +30,15 @@ public static class Pcm16
         return pcm;
     }
 
+    /// <summary>The samples back as floats (full scale 1), as the mixer reads a 16-bit clip.</summary>
+    public static void ToFloat(ReadOnlySpan<short> pcm, Span<float> destination)
+    {
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            destination[i] = pcm[i] * (1f / Full);
+        }
+    }
+
     // xorshift32: cheap, deterministic, plenty for dither.
     static float Next(ref uint state)
     {

@@ -7,8 +7,6 @@ namespace Pneumira.Platform;
 /// </summary>
 sealed class Pcm16AudioClip : AudioClip
 {
-    const float Scale = 1f / 32768f;
-
     readonly short[] _data;
 
     public Pcm16AudioClip(string name, short[] interleaved, int channels, int frequency)
@@ -21,10 +19,6 @@ sealed class Pcm16AudioClip : AudioClip
 
     protected override void ReadFrames(long startFrame, Span<float> destination)
     {
-        var source = _data.AsSpan((int)(startFrame * Channels), destination.Length);
-        for (var i = 0; i < source.Length; i++)
-        {
-            destination[i] = source[i] * Scale;
-        }
+        Pcm16.ToFloat(_data.AsSpan((int)(startFrame * Channels), destination.Length), destination);
     }
 }

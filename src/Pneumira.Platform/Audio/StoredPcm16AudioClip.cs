@@ -8,8 +8,6 @@ namespace Pneumira.Platform;
 /// </summary>
 sealed class StoredPcm16AudioClip : AudioClip
 {
-    const float Scale = 1f / 32768f;
-
     // Samples read per stretch: a few kilobytes on the stack, whatever block the mixer asks for.
     const int Stretch = 2048;
 
@@ -32,11 +30,7 @@ sealed class StoredPcm16AudioClip : AudioClip
             var n = Math.Min(Stretch, destination.Length - done);
             var part = samples[..n];
             _data.Read(index + done, part);
-            var into = destination.Slice(done, n);
-            for (var i = 0; i < n; i++)
-            {
-                into[i] = part[i] * Scale;
-            }
+            Pcm16.ToFloat(part, destination.Slice(done, n));
         }
     }
 }

@@ -128,18 +128,7 @@ public sealed class SceneRendererWindowTests
         engine.Scenes.Register("render-test", BuildScene);
         engine.LoadSceneNow("render-test");
 
-        var shot = TestRun.PathFor("scene-renderer.png");
-        File.Delete(shot);
-        var renderer = new SceneRenderer(engine.Log);
-        var window = new RaylibWindow();
-        window.Closing += _ => renderer.Dispose();
-        RenderStats? stats = null;
-        var exit = window.Run(engine, new WindowOptions { Width = 1280, Height = 720, ScreenshotAtSeconds = 1.5f, ScreenshotPath = shot, StopAfterSeconds = 1.6f, FixedStepSeconds = 1f / 60f },
-            e =>
-            {
-                renderer.Draw(e);
-                stats = renderer.Stats;
-            });
+        var (exit, shot, stats) = Run(engine, "scene-renderer.png", 1280, 720, pictureAt: 1.5f, stopAfter: 1.6f);
         _output.WriteLine(log.Dump());
         _output.WriteLine($"draw calls {stats?.DrawCalls}, triangles {stats?.Triangles}, particles {stats?.Particles}, fish {stats?.Fish}");
         _output.WriteLine("screenshot: " + shot);
@@ -298,7 +287,11 @@ public sealed class SceneRendererWindowTests
     }
 
     /// <summary>A fifth of a second in a 320x240 window, pictured at 0.2 s; the exit code, the picture's path and the last frame's figures.</summary>
-    static (int Exit, string Shot, RenderStats? Stats) RunSmall(Engine engine, string picture, bool antialiasing = true)
+    static (int Exit, string Shot, RenderStats? Stats) RunSmall(Engine engine, string picture, bool antialiasing = true) =>
+        Run(engine, picture, 320, 240, pictureAt: 0.2f, stopAfter: 0.25f, antialiasing);
+
+    /// <summary>The scene drawn in a window at 60 frames a second of game time, pictured once.</summary>
+    static (int Exit, string Shot, RenderStats? Stats) Run(Engine engine, string picture, int width, int height, float pictureAt, float stopAfter, bool antialiasing = true)
     {
         var shot = TestRun.PathFor(picture);
         File.Delete(shot);
@@ -306,7 +299,7 @@ public sealed class SceneRendererWindowTests
         var window = new RaylibWindow();
         window.Closing += _ => renderer.Dispose();
         RenderStats? stats = null;
-        var exit = window.Run(engine, new WindowOptions { Width = 320, Height = 240, ScreenshotAtSeconds = 0.2f, ScreenshotPath = shot, StopAfterSeconds = 0.25f, FixedStepSeconds = 1f / 60f },
+        var exit = window.Run(engine, new WindowOptions { Width = width, Height = height, ScreenshotAtSeconds = pictureAt, ScreenshotPath = shot, StopAfterSeconds = stopAfter, FixedStepSeconds = 1f / 60f },
             e =>
             {
                 renderer.Draw(e);

@@ -7,9 +7,12 @@ namespace Pneumira.Bench;
 /// A world's game logic at full growth, headless: the scene of the world's window benchmark grown to full,
 /// the tour run until the just-in-time compiler has settled, then twice <see cref="Measured"/>
 /// frames at 60 per second with the director touring its overview shots, each frame's logic timed
-/// alone (input, updates, sequences, the host's sensor). Every other frame follows a sweep of
-/// memory that leaves the caches as the renderer leaves them in the window; the others find the
-/// logic's objects where the last frame left them. No drawing, so the figures are the logic's own,
+/// alone (input, updates, sequences, the host's sensor). Three kinds of frame, in turns: warm ones
+/// find the logic's objects where the last frame left them; swept ones follow a sweep of memory
+/// that empties the data caches as the renderer does; waited ones follow a frame's time of
+/// waiting, as the window's frame thread waits between two frames' logic. On a shared machine the
+/// passing time alone leaves a processor's caches and branch predictors cold, so the waited frames
+/// are the ones the window's logic figure matches. No drawing, so the figures are the logic's own,
 /// free of the renderer's noise. Given several worlds, it measures each in turn.
 /// </summary>
 public abstract class LogicBenchmark : IBenchmark
@@ -22,6 +25,8 @@ public abstract class LogicBenchmark : IBenchmark
     const int SettlePauseMs = 150;
     const float Step = 1f / 60f;
     const int SweepBytes = 48 << 20;
+    const int Waited = 900;
+    const int WaitMilliseconds = 16;
 
     readonly string[] _worlds;
 
@@ -56,8 +61,9 @@ public abstract class LogicBenchmark : IBenchmark
         }
         var director = engine.FindObjectOfType<CameraController>();
         var settled = Settle(engine, director);
-        var warm = new double[Measured];
-        var cold = new double[Measured];
+        var warm = new List<double>(Measured);
+        var swept = new List<double>(Measured);
+        var waited = new List<double>(Waited);
         var sweep = new byte[SweepBytes];
         long bytes = 0;
         var allocating = 0;
@@ -67,19 +73,27 @@ public abstract class LogicBenchmark : IBenchmark
         engine.Log.MessageReceived += (_, _, _) => lines++;
         long steadyBytes = 0;
         var steadyAllocating = 0;
-        for (var i = 0; i < 2 * Measured; i++)
+        const int Frames = 2 * Measured + Waited;
+        for (var i = 0; i < Frames; i++)
         {
             Tour(director, i);
-            var afterSweep = i % 2 == 1;
-            if (afterSweep)
+            // Warm and swept frames in turns, every other swept one a waited one until there are enough.
+            var times = i % 4 == 3 && waited.Count < Waited ? waited
+                : (i % 2 == 1 || warm.Count == Measured) && swept.Count < Measured ? swept
+                : warm.Count < Measured ? warm : waited;
+            if (times == swept)
             {
                 Sweep(sweep);
+            }
+            else if (times == waited)
+            {
+                Thread.Sleep(WaitMilliseconds);
             }
             var linesBefore = lines;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             engine.Frame(Step);
-            (afterSweep ? cold : warm)[i / 2] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += allocated;
             allocating += allocated > 0 ? 1 : 0;
@@ -90,19 +104,20 @@ public abstract class LogicBenchmark : IBenchmark
             }
         }
         var schools = engine.FindObjectsOfType<FishSchool>();
-        output.WriteLine($"{world}: frames measured {2 * Measured} at 60 per second after {Grow} frames of growing and {settled} of settling");
+        output.WriteLine($"{world}: frames measured {Frames} at 60 per second after {Grow} frames of growing and {settled} of settling");
         output.WriteLine($"{world}: logic p50 / p99 / max {Summary(warm)}");
-        output.WriteLine($"{world}: logic after a {SweepBytes >> 20} MB sweep p50 / p99 / max {Summary(cold)}");
+        output.WriteLine($"{world}: logic after a {SweepBytes >> 20} MB sweep p50 / p99 / max {Summary(swept)}");
+        output.WriteLine($"{world}: logic after a {WaitMilliseconds} ms wait p50 / p99 / max {Summary(waited)} ({Waited} frames; as in the window)");
         output.WriteLine($"{world}: fish {schools.Sum(s => s.NumberOfFish)} in {schools.Count} schools; {engine.FindObjectsOfType<Behaviour>().Count} behaviours awake");
-        output.WriteLine($"{world}: bytes per frame {bytes / (2.0 * Measured):F1} ({allocating} of {2 * Measured} frames allocated, {bytes} bytes in all)");
+        output.WriteLine($"{world}: bytes per frame {bytes / (double)Frames:F1} ({allocating} of {Frames} frames allocated, {bytes} bytes in all)");
         output.WriteLine($"{world}: steady frames {steadyAllocating} allocated, {steadyBytes} bytes in all (frames that wrote no log line; the rest are events)");
         engine.Shutdown();
     }
 
-    static string Summary(double[] times)
+    static string Summary(List<double> times)
     {
-        Array.Sort(times);
-        double P(double p) => times[Math.Clamp((int)Math.Ceiling(p * times.Length) - 1, 0, times.Length - 1)];
+        times.Sort();
+        double P(double p) => times[Math.Clamp((int)Math.Ceiling(p * times.Count) - 1, 0, times.Count - 1)];
         return $"{P(0.5):F3} / {P(0.99):F3} / {times[^1]:F3} ms (budget 0.1 ms p99: {P(0.99) / 0.1:F2}x)";
     }
 

@@ -79,41 +79,8 @@ public sealed class DesktopHostTests : IDisposable
         }
         Assert.InRange(host.Call<int>(HostOperations.GetBeatRate), 5500, 9600);
 
-        // The just-in-time compiler settled first: code it compiles on this thread allocates.
-        for (var round = 0; round < 12 && Settling(); round++)
-        {
-            for (var i = 0; i < 600; i++)
-            {
-                Frame();
-            }
-        }
-
         // Eight minutes: past the beats a short exercise's record would have room for.
-        Assert.Equal(0, Allocated(Frame, 60 * 60 * 8));
-    }
-
-    static long _compiled = -1;
-
-    static bool Settling()
-    {
-        Thread.Sleep(100);
-        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-        var settling = compiled != _compiled;
-        _compiled = compiled;
-        return settling;
-    }
-
-    // Compiled once, fully: a measuring loop moved to optimised code mid-way would be compiled
-    // on this thread, and that allocates.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    static long Allocated(Action frame, int frames)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            frame();
-        }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, SteadyAllocation.Measure(Frame, 60 * 60 * 8));
     }
 
     [Fact]

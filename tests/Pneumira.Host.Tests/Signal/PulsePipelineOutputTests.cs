@@ -113,15 +113,13 @@ public class PulsePipelineOutputTests
         pipeline.FillData(data);
         pipeline.FillPreview(frame);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < 60 * 30; f++)
+        void Frame()
         {
             pipeline.Advance(person, 1.0 / 60);
             pipeline.FillData(data);
             pipeline.FillPreview(frame);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocation.Measure(Frame, 60 * 30));
     }
 
     static void Run(PulsePipeline pipeline, ISensorSource source, double seconds)

@@ -7,10 +7,10 @@ namespace Pneumira.Bench;
 /// A world's game logic at full growth, headless: the scene of the world's window benchmark grown to full,
 /// the tour run until the just-in-time compiler has settled, then twice <see cref="Measured"/>
 /// frames at 60 per second with the director touring its overview shots, each frame's logic timed
-/// alone (input, updates, sequences, the host's sensor). Three kinds of frame, in turns: warm ones
-/// find the logic's objects where the last frame left them; swept ones follow a sweep of memory
-/// that empties the data caches as the renderer does; waited ones follow a frame's time of
-/// waiting, as the window's frame thread waits between two frames' logic. On a shared machine the
+/// alone (input, updates, sequences, the host's sensor). Three kinds of frame: warm ones find the
+/// logic's objects where the last frame left them; swept ones, in turns with them, follow a sweep
+/// of memory that empties the data caches as the renderer does; waited ones, last, each follow a
+/// frame's time of waiting, as the window's frame thread waits between two frames' logic. On a shared machine the
 /// passing time alone leaves a processor's caches and branch predictors cold, so the waited frames
 /// are the ones the window's logic figure matches. No drawing, so the figures are the logic's own,
 /// free of the renderer's noise. Given several worlds, it measures each in turn.
@@ -73,14 +73,12 @@ public abstract class LogicBenchmark : IBenchmark
         engine.Log.MessageReceived += (_, _, _) => lines++;
         long steadyBytes = 0;
         var steadyAllocating = 0;
+        // Warm and swept frames in turns, then the waited ones.
         const int Frames = 2 * Measured + Waited;
         for (var i = 0; i < Frames; i++)
         {
             Tour(director, i);
-            // Warm and swept frames in turns, every other swept one a waited one until there are enough.
-            var times = i % 4 == 3 && waited.Count < Waited ? waited
-                : (i % 2 == 1 || warm.Count == Measured) && swept.Count < Measured ? swept
-                : warm.Count < Measured ? warm : waited;
+            var times = i >= 2 * Measured ? waited : i % 2 == 1 ? swept : warm;
             if (times == swept)
             {
                 Sweep(sweep);

@@ -441,6 +441,7 @@ public sealed class Animator : Behaviour
             return;
         }
         var n = c.ParameterList.Count;
+        var grew = _bools.Length != n || _layers.Length != c.LayerList.Count;
         if (_bools.Length != n)
         {
             var start = _bools.Length;
@@ -454,11 +455,9 @@ public sealed class Animator : Behaviour
                 _ints[i] = p.DefaultInt;
                 _floats[i] = p.DefaultFloat;
             }
-            ResolveConditions(c);
         }
         if (_layers.Length != c.LayerList.Count)
         {
-            ResolveConditions(c);
             var start = _layers.Length;
             var layers = new AnimatorLayerPlayer[c.LayerList.Count];
             Array.Copy(_layers, layers, start);
@@ -467,6 +466,10 @@ public sealed class Animator : Behaviour
                 layers[i] = new AnimatorLayerPlayer(c.LayerList[i]);
             }
             _layers = layers;
+        }
+        if (grew)
+        {
+            ResolveConditions(c);
         }
         foreach (var l in _layers)
         {

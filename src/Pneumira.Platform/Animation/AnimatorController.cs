@@ -78,8 +78,6 @@ public sealed class AnimatorController
     public AnimatorStateTransition AddAnyStateTransition(AnimatorState destination) => BaseLayer.AddAnyStateTransition(destination);
 
     /// <summary>Index of the named parameter, or -1.</summary>
-    internal int ParameterCount => _parameters.Count;
-
     public int IndexOfParameter(string name) => _parameterIndex.TryGetValue(name, out var i) ? i : -1;
 
     public override string ToString() => Name;

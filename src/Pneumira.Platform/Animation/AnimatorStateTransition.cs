@@ -63,7 +63,7 @@ public sealed class AnimatorStateTransition
 
     /// <summary>The conditions resolved in <paramref name="controller"/>, or null when they were resolved elsewhere or have changed since.</summary>
     internal ResolvedCondition[]? ResolvedIn(AnimatorController controller) =>
-        _resolvedFor == controller && _resolvedParameters == controller.ParameterCount && _resolved.Length == _conditions.Count ? _resolved : null;
+        _resolvedFor == controller && _resolvedParameters == controller.ParameterList.Count && _resolved.Length == _conditions.Count ? _resolved : null;
 
     internal void Resolve(AnimatorController controller)
     {
@@ -76,12 +76,12 @@ public sealed class AnimatorStateTransition
         {
             var c = _conditions[i];
             var index = controller.IndexOfParameter(c.Parameter);
-            var type = index >= 0 ? controller.Parameters[index].Type : default;
+            var type = index >= 0 ? controller.ParameterList[index].Type : default;
             resolved[i] = new ResolvedCondition(index, type, c.Mode, c.Threshold);
         }
         _resolved = resolved;
         _resolvedFor = controller;
-        _resolvedParameters = controller.ParameterCount;
+        _resolvedParameters = controller.ParameterList.Count;
     }
 
     public override string ToString() => $"-> {Destination.Name}";

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pneumira.Platform;
 using Pneumira.Platform.Raylib;
 using Rl = Raylib_cs.Raylib;
 
@@ -47,6 +48,15 @@ public sealed class ReefBenchmark : IBenchmark
     /// <summary>A file to write the tour's draws to (from full growth on), for bench/BareReplay to replay.</summary>
     public const string RecordVariable = "PNEUMIRA_BENCH_RECORD_DRAWS";
 
+    /// <summary>
+    /// "off" switches every behaviour but the camera director's off once the world is grown, so
+    /// the logic line times only what is left: the frame's machinery, running sequences and the
+    /// host's frame end (the floor under the game's own logic in this window). Those frames draw
+    /// far less, so each is then held to a 60th of a second: a logic frame costs more the longer
+    /// the wait before it, and the full reef's frames here take longer than that.
+    /// </summary>
+    public const string BehavioursVariable = "PNEUMIRA_BENCH_BEHAVIOURS";
+
     public void Run(TextWriter output)
     {
         var shotsFolder = Environment.GetEnvironmentVariable(ShotsVariable);
@@ -78,6 +88,7 @@ public sealed class ReefBenchmark : IBenchmark
         var shotFrames = 0;
         var lastCam = -1;
         var startScale = 1f;
+        var holdMs = 0.0;
         engine.FrameStarting += _ =>
         {
             logicStart = clock.Elapsed.TotalMilliseconds;
@@ -102,6 +113,11 @@ public sealed class ReefBenchmark : IBenchmark
                 recording = new DrawRecording(recordPath, 1280, 720);
                 frame.Recorder = recording;
             }
+            if (n == Grow && Environment.GetEnvironmentVariable(BehavioursVariable) == "off")
+            {
+                output.WriteLine($"behaviours off       {SwitchOffAllButTheDirector(e)} (all but the camera director's; frames held to 1/60 s)");
+                holdMs = 1000.0 / 60;
+            }
             if (n is 0 or 1 or Grow)
             {
                 var phase = n switch { 0 => "window open", 1 => "first frame drawn", _ => "grown to full" };
@@ -111,6 +127,10 @@ public sealed class ReefBenchmark : IBenchmark
             var start = clock.Elapsed.TotalMilliseconds;
             frame.Draw(e);
             var end = clock.Elapsed.TotalMilliseconds;
+            if (holdMs - (end - logicStart) is var rest and >= 1)
+            {
+                Thread.Sleep((int)rest);
+            }
             if (shotsFolder is { Length: > 0 } && shot >= 0 && shotFrames == FramesPerShot / 2)
             {
                 // Named by tour position and by the overview's place in the world's list of shots.
@@ -165,6 +185,21 @@ public sealed class ReefBenchmark : IBenchmark
         // The last collection's figures, and what the heap holds now: the difference is what has
         // been allocated since (garbage, when the frames since allocated nothing that stays).
         output.WriteLine($"managed heap         {gc.HeapSizeBytes / (1024 * 1024)} MB after the last collection ({gc.TotalCommittedBytes / (1024 * 1024)} MB committed), {GC.GetTotalMemory(false) / (1024 * 1024)} MB at the end; {GC.CollectionCount(2)} full collections");
+    }
+
+    static int SwitchOffAllButTheDirector(Engine engine)
+    {
+        var count = 0;
+        foreach (var behaviour in engine.FindObjectsOfType<Behaviour>())
+        {
+            // The tour's cameras and their switching keep going, so the benchmark still ends.
+            if (behaviour.Enabled && !behaviour.GetType().Name.Contains("Camera", StringComparison.Ordinal))
+            {
+                behaviour.Enabled = false;
+                count++;
+            }
+        }
+        return count;
     }
 
     /// <summary>A folder to copy the process's memory map to at each phase (smaps, status), to see what is resident.</summary>

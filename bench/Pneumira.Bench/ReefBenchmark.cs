@@ -190,9 +190,10 @@ public sealed class ReefBenchmark : IBenchmark
     static int SwitchOffAllButTheDirector(Engine engine)
     {
         var count = 0;
-        foreach (var behaviour in engine.FindObjectsOfType<Behaviour>())
+        foreach (var behaviour in engine.FindObjectsOfType<Behaviour>(includeInactive: true))
         {
-            // The tour's cameras and their switching keep going, so the benchmark still ends.
+            // Inactive ones too, or a reward shown later would wake its own. The tour's cameras
+            // and their switching keep going, so the benchmark still ends.
             if (behaviour.Enabled && !behaviour.GetType().Name.Contains("Camera", StringComparison.Ordinal))
             {
                 behaviour.Enabled = false;

@@ -14,6 +14,7 @@ namespace Pneumira.Desktop.Tests;
 /// frames must leave no gap in what is heard. Skipped, with the reason, where no PulseAudio server is reachable. The recordings stay
 /// in the run's folder to listen to.
 /// </summary>
+[Collection(RealTimeSoundCollection.Name)]
 public sealed class RealSoundTests(ITestOutputHelper output)
 {
     const int Rate = 48000;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Pneumira.Desktop.Tests.Support;
 using Pneumira.Host.Progress;
 using SkiaSharp;
 
@@ -10,7 +11,7 @@ public sealed class ExportCommandTests : IDisposable
 {
     readonly string _data = Directory.CreateTempSubdirectory("pneumira-export-").FullName;
 
-    public void Dispose() => Directory.Delete(_data, recursive: true);
+    public void Dispose() => DataFolders.Delete(_data);
 
     static (int Code, string Out, string Err) Run(params string[] args)
     {

@@ -1,9 +1,9 @@
 namespace Pneumira.Desktop.Tests;
 
 /// <summary>
-/// The tests that time the sound card against the wall clock run alone, after the others: tests
-/// running beside them in this process (worlds built, memory compacted) hold up the card's
-/// callback and starve the sound server, and the card then takes less than real time.
+/// The tests that time the sound card against the wall clock run alone, after the others: with
+/// tests running beside them (worlds built, memory compacted, scripts building), the card's
+/// callback or the sound server fell behind, and the card took less than real time.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class RealTimeSoundCollection
